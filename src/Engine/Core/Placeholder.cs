@@ -1,0 +1,5 @@
+namespace Hollowmere.Engine;
+
+internal static class Placeholder
+{
+}

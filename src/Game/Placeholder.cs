@@ -1,0 +1,5 @@
+namespace Hollowmere.Game;
+
+internal static class Placeholder
+{
+}
