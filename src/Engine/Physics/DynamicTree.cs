@@ -126,8 +126,11 @@ internal sealed class DynamicTree
         }
     }
 
-    /// <summary>Walks leaves along a ray; <paramref name="direction"/> need not be unit, distances are in its units.</summary>
-    public void RayCast<T>(Vector3 origin, Vector3 direction, float maxDistance, ref T visitor)
+    /// <summary>
+    /// Walks leaves along a ray; <paramref name="direction"/> need not be unit, distances are in its units.
+    /// <paramref name="inflate"/> grows every box by that many metres, which turns the walk into a sphere sweep.
+    /// </summary>
+    public void RayCast<T>(Vector3 origin, Vector3 direction, float maxDistance, ref T visitor, float inflate = 0f)
         where T : struct, ITreeRayVisitor
     {
         if (_root == Null || maxDistance < 0f)
@@ -137,7 +140,7 @@ internal sealed class DynamicTree
 
         Vector3 inv = new(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
         Node[] nodes = _nodes;
-        if (!nodes[_root].Box.IntersectRay(origin, inv, maxDistance, out float rootEntry))
+        if (!Inflated(nodes[_root].Box, inflate).IntersectRay(origin, inv, maxDistance, out float rootEntry))
         {
             return;
         }
@@ -169,8 +172,8 @@ internal sealed class DynamicTree
                 continue;
             }
 
-            bool hit1 = nodes[node.Child1].Box.IntersectRay(origin, inv, maxDistance, out float t1);
-            bool hit2 = nodes[node.Child2].Box.IntersectRay(origin, inv, maxDistance, out float t2);
+            bool hit1 = Inflated(nodes[node.Child1].Box, inflate).IntersectRay(origin, inv, maxDistance, out float t1);
+            bool hit2 = Inflated(nodes[node.Child2].Box, inflate).IntersectRay(origin, inv, maxDistance, out float t2);
             if (top + 2 > stack.Length)
             {
                 stack = Grow(stack, ref rented);
@@ -214,6 +217,9 @@ internal sealed class DynamicTree
             ArrayPool<int>.Shared.Return(rented);
         }
     }
+
+    private static Aabb Inflated(in Aabb box, float inflate) =>
+        new(box.Min - new Vector3(inflate), box.Max + new Vector3(inflate));
 
     /// <summary>Checks parent links, heights and box containment; for tests.</summary>
     internal void Validate()
