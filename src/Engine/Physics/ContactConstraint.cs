@@ -8,6 +8,15 @@ namespace Hollowmere.Engine.Physics;
 /// </summary>
 internal sealed class ContactConstraint
 {
+    public Collider ColliderA = null!;
+    public Collider ColliderB = null!;
+    public long Key;
+    public long LastStep;
+    public bool Touching;
+    public bool WasTouching;
+
+    /// <summary>Velocity of A relative to B at the first contact point when the pair first touched (m/s).</summary>
+    public Vector3 ImpactVelocity;
     public BodyState? BodyA;
     public BodyState? BodyB;
     public float Friction;
