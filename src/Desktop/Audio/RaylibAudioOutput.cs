@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Raylib_cs;
 

@@ -31,8 +31,9 @@ public sealed class InputState
     private readonly Dictionary<string, float> _smoothed = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
     private IInputSource? _source;
+    private GameTime? _time;
 
-    public InputState()
+    internal InputState()
     {
         int total = s_keyCount + s_mouseCount + s_padCount;
         _held = new bool[total];
@@ -127,8 +128,15 @@ public sealed class InputState
         return _smoothed.GetValueOrDefault(a.Name) + AnalogValue(a);
     }
 
-    /// <summary>Samples the source: the first phase of every frame.</summary>
-    internal void BeginFrame() => BeginFrame(0f);
+    /// <summary>Samples the source: the first phase of every frame (the world's clocks have already moved).</summary>
+    internal void BeginFrame() => BeginFrame(_time?.RealFrameTime ?? 0f);
+
+    /// <summary>Gives the state the world's clocks (for axis smoothing and press latches) and its log.</summary>
+    internal void Attach(World world)
+    {
+        _time = world.Time;
+        Warn ??= text => world.Log.Warning(text);
+    }
 
     /// <param name="frameTime">Real seconds since the last frame; drives axis smoothing and press latches.</param>
     internal void BeginFrame(float frameTime)
