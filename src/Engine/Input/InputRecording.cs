@@ -15,6 +15,9 @@ public sealed class InputRecording
     private static readonly JsonSerializerOptions s_json = new()
     {
         WriteIndented = false,
+
+        // Keeps "+Key.W" readable instead of "\u002BKey.W"; the file is never embedded in HTML.
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         AllowDuplicateProperties = false,
         RespectNullableAnnotations = true,
