@@ -81,11 +81,13 @@ public sealed class PlayerOptionsFileTests : IDisposable
         Assert.Contains(file.Path, warning);
         Assert.Contains(expected, warning);
         Assert.False(System.IO.File.Exists(file.Path));
-        Assert.Equal(content, System.IO.File.ReadAllText(file.Path + ".damaged-1"));
+        string aside = Assert.Single(Directory.GetFiles(_folder, "options.json.damaged-*"));
+        Assert.Contains(aside, warning);
+        Assert.Equal(content, System.IO.File.ReadAllText(aside));
 
         // A later save does not touch the set-aside copy.
         file.Save(options);
-        Assert.Equal(content, System.IO.File.ReadAllText(file.Path + ".damaged-1"));
+        Assert.Equal(content, System.IO.File.ReadAllText(aside));
     }
 
     [Fact]
