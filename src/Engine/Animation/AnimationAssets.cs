@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
 
 namespace Hollowmere.Engine.Animation;
 
@@ -457,12 +458,28 @@ public static class AnimationAssets
         return true;
     }
 
-    // The serialiser appends "Path: … | LineNumber: …" which the error already carries in its own fields.
+    // The serialiser speaks of .NET types and appends "Path: … | LineNumber: …", which the error carries in its own
+    // fields; say the same in the words of the file format.
     private static string CleanMessage(string message)
     {
         int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        string text = cut > 0 ? message[..cut] : message;
+        text = Regex.Replace(text, @"The JSON property '(.+)' could not be mapped to any \.NET member contained in type '[\w.]*?(\w+)File'\.", m => $"'{m.Groups[1].Value}' is not a member of a {Word(m.Groups[2].Value)} (check the spelling)");
+        text = Regex.Replace(text, @"Duplicate property '(.+)' encountered during deserialization of type '[\w.]*?(\w+)File'\.", m => $"'{m.Groups[1].Value}' appears twice in the same {Word(m.Groups[2].Value)}");
+        text = Regex.Replace(text, @"JSON deserialization for type '[\w.]*?(\w+)File' was missing required properties including: (.+)\.", m => $"a {Word(m.Groups[1].Value)} needs {m.Groups[2].Value}");
+        text = Regex.Replace(text, @"The property or field '(.+)' on type '[\w.]+' doesn't allow setting null values\..*", m => $"'{m.Groups[1].Value}' cannot be null");
+        text = Regex.Replace(text, @"The JSON value could not be converted to ([\w.`\[\]]+)\.", m => "expected " + m.Groups[1].Value switch
+        {
+            "System.Single" or "System.Nullable`1[System.Single]" => "a number",
+            "System.String" => "text in quotes",
+            "System.Boolean" => "true or false",
+            _ when m.Groups[1].Value.Contains("List", StringComparison.Ordinal) || m.Groups[1].Value.EndsWith("[]", StringComparison.Ordinal) => "a list [ … ]",
+            _ => "an object { … }",
+        });
+        return text;
     }
+
+    private static string Word(string typeStem) => typeStem.ToLowerInvariant();
 
     private static string DefaultName(string path)
     {
