@@ -48,6 +48,31 @@ public sealed class LegacyAnimation : Component, IAnimationPlayer, IAnimationEve
     /// <summary>The clips by name, in the order added.</summary>
     public IReadOnlyList<LegacyClipState> States => _states;
 
+    /// <summary>
+    /// The clips, each under its own name (what a scene file sets). Setting replaces them all and stops playback;
+    /// the default clip is added again if it is not among them.
+    /// </summary>
+    public IReadOnlyList<AnimationClip> Clips
+    {
+        get => [.. _states.Select(s => s.Clip)];
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _states.Clear();
+            _layout = null;
+            _pose = null;
+            foreach (AnimationClip clip in value)
+            {
+                AddClip(clip);
+            }
+
+            if (_clip is not null && GetState(_clip.Name) is null)
+            {
+                AddClip(_clip);
+            }
+        }
+    }
+
     int IAnimationPlayer.SystemSlot
     {
         get => _systemSlot;

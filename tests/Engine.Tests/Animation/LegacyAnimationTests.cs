@@ -22,9 +22,8 @@ public class LegacyAnimationTests
         knife.SetActive(false);
         LegacyAnimation player = knife.AddComponent<LegacyAnimation>();
         player.PlayAutomatically = playAutomatically;
+        player.Clips = [s_idle, s_swing];
         player.Clip = s_ready;
-        player.AddClip(s_idle);
-        player.AddClip(s_swing);
         knife.AddComponent<HitCounter>();
         knife.SetActive(true);
         return (world, player, knife);
