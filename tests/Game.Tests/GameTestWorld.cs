@@ -51,10 +51,6 @@ internal sealed class GameTestWorld
     {
         SceneObject obj = World.CreateObject(tag == "Player" ? "FPS Player" : "Crate");
         obj.Tag = tag;
-        return (Collider)obj.AddComponent(new VisitorCollider());
-    }
-
-    private sealed class VisitorCollider : Collider
-    {
+        return obj.AddComponent<SphereCollider>();
     }
 }
