@@ -19,7 +19,11 @@ internal sealed class RenderScene
 
     public SceneLighting Lighting { get; set; } = new();
 
-    public QualitySettings Quality { get; set; } = new();
+    /// <summary>Per-pixel lights per object for this frame (the quality setting).</summary>
+    public int PixelLightCount { get; set; } = 4;
+
+    /// <summary>Whether the quality level allows fog at all.</summary>
+    public bool FogAllowed { get; set; } = true;
 
     public void Clear()
     {

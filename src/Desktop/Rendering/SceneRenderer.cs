@@ -161,11 +161,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _camera = new Camera3D(eye, eye + forward, up, view.FieldOfView, CameraProjection.Perspective);
 
         SceneLighting lighting = scene.Lighting;
-        bool fog = lighting.FogEnabled && scene.Quality.Fog;
+        bool fog = lighting.FogEnabled && scene.FogAllowed;
         Raylib.ClearBackground(ToRl(lighting.BackgroundColor));
 
         GatherLights(scene, frustum);
-        int visible = GatherBatches(scene, frustum, view.Position, Math.Min(scene.Quality.PixelLightCount, MaxLights));
+        int visible = GatherBatches(scene, frustum, view.Position, Math.Clamp(scene.PixelLightCount, 0, MaxLights));
 
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(_camera);
@@ -531,8 +531,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i + 1 < points.Count; i++)
             {
                 // Oldest first: age 0 is at the object (start), age Time at the tail (end).
-                float t0 = Math.Clamp(points[i].Age / trail.Time, 0f, 1f);
-                float t1 = Math.Clamp(points[i + 1].Age / trail.Time, 0f, 1f);
+                float t0 = Math.Clamp(points[i].Age / trail.Lifetime, 0f, 1f);
+                float t1 = Math.Clamp(points[i + 1].Age / trail.Lifetime, 0f, 1f);
                 Ribbon(points[i].Position, points[i + 1].Position,
                     float.Lerp(trail.StartWidth, trail.EndWidth, t0), float.Lerp(trail.StartWidth, trail.EndWidth, t1),
                     Mul(EngineColor.Lerp(trail.StartColor, trail.EndColor, t0), tint), Mul(EngineColor.Lerp(trail.StartColor, trail.EndColor, t1), tint));

@@ -1,13 +1,11 @@
 namespace Hollowmere.Engine.Rendering;
 
 /// <summary>A light source placed by its object's transform (spot and directional lights shine along forward, +Z).</summary>
-public sealed class Light
+public sealed class Light : Component
 {
     private float _range = 10f;
     private float _spotAngle = 30f;
     private float _intensity = 1f;
-
-    public bool Enabled { get; set; } = true;
 
     public LightKind Kind { get; set; } = LightKind.Point;
 
@@ -35,4 +33,8 @@ public sealed class Light
     }
 
     public LightRenderMode RenderMode { get; set; } = LightRenderMode.Auto;
+
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
 }

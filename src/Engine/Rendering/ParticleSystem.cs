@@ -19,7 +19,6 @@ public sealed class ParticleSystem : Renderer
     private Random _random;
     private int _seed;
     private int _maxParticles = 1000;
-    private Matrix4x4 _lastPose = Matrix4x4.Identity;
 
     public ParticleSystem()
     {
@@ -105,15 +104,14 @@ public sealed class ParticleSystem : Renderer
     public void Clear() => _count = 0;
 
     /// <summary>
-    /// Emits <paramref name="count"/> particles now at the last known emitter pose, playing or not
+    /// Emits <paramref name="count"/> particles now at the emitter's pose, playing or not
     /// (capped by <see cref="MaxParticles"/>).
     /// </summary>
-    public void Emit(int count) => EmitAt(count, _lastPose);
+    public void Emit(int count) => EmitAt(count, Transform.LocalToWorld);
 
     /// <summary>Advances particles by <paramref name="dt"/> seconds and emits at the rate while playing.</summary>
     internal void Simulate(float dt, Matrix4x4 emitterToWorld)
     {
-        _lastPose = emitterToWorld;
         if (dt <= 0f)
         {
             return;
@@ -182,6 +180,20 @@ public sealed class ParticleSystem : Renderer
                 Lifetime = MathF.Max(0.001f, Lifetime),
             };
         }
+    }
+
+    protected internal override void OnCreate()
+    {
+        if (PlayOnAwake)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnCopied(Component original)
+    {
+        base.OnCopied(original);
+        _random = new Random(_seed);
     }
 
     public override Bounds GetWorldBounds(Matrix4x4 localToWorld)

@@ -6,7 +6,7 @@ namespace Hollowmere.Engine.Rendering;
 /// Something the front end draws: a mesh, a particle system, a line. Holds the material (shared or a per-renderer
 /// instance) and tracks whether the main camera sees it, so the object gets became-visible/invisible calls.
 /// </summary>
-public abstract class Renderer
+public abstract class Renderer : Component
 {
     private Material _sharedMaterial = new();
     private Material? _instance;
@@ -40,11 +40,27 @@ public abstract class Renderer
     /// <summary>True once <see cref="Material"/> has handed out (or been given) a per-renderer material.</summary>
     public bool HasMaterialInstance => _instance is not null;
 
-    public virtual bool Enabled { get; set; } = true;
-
     /// <summary>Whether the main camera saw this renderer at the last visibility update (frustum only).</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>The world-space box around what this renderer draws now.</summary>
+    public Bounds WorldBounds => GetWorldBounds(Transform.LocalToWorld);
+
     /// <summary>The world-space box around what this renderer draws, given its object's local-to-world matrix.</summary>
     public abstract Bounds GetWorldBounds(Matrix4x4 localToWorld);
+
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
+
+    protected internal override void OnCopied(Component original)
+    {
+        // The copy gets its own material instance, never the original's.
+        if (_instance is not null)
+        {
+            _instance = _instance.Clone();
+        }
+
+        IsVisible = false;
+    }
 }

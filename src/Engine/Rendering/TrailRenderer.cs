@@ -4,7 +4,7 @@ namespace Hollowmere.Engine.Rendering;
 
 /// <summary>
 /// A ribbon left behind a moving object: each frame the object's position is recorded when it has moved at
-/// least <see cref="MinVertexDistance"/>, and recorded points fade out after <see cref="Time"/> seconds.
+/// least <see cref="MinVertexDistance"/>, and recorded points fade out after <see cref="Lifetime"/> seconds.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
@@ -16,7 +16,7 @@ public sealed class TrailRenderer : Renderer
     }
 
     /// <summary>Seconds a recorded point stays.</summary>
-    public float Time { get; set; } = 0.3f;
+    public float Lifetime { get; set; } = 0.3f;
 
     /// <summary>Metres the object must move before a new point is recorded.</summary>
     public float MinVertexDistance { get; set; } = 0.05f;
@@ -43,7 +43,7 @@ public sealed class TrailRenderer : Renderer
         }
 
         int expired = 0;
-        while (expired < _points.Count && _points[expired].Age > Time)
+        while (expired < _points.Count && _points[expired].Age > Lifetime)
         {
             expired++;
         }
