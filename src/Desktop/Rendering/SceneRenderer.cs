@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _material;
     private readonly Texture2D _white;
     private readonly Texture2D _softSpot;
+    private readonly Texture2D _vignette;
     private readonly Dictionary<ProceduralTexture, Texture2D> _procedural = [];
     private readonly Dictionary<string, Texture2D?> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
@@ -120,6 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _white = resources.TextureFromImage(white, mipmaps: false);
         Raylib.UnloadImage(white);
         _softSpot = Upload(TextureSynth.PaintSoftSpot(64), 64, mipmaps: true);
+        _vignette = Upload(TextureSynth.PaintVignette(256), 256, mipmaps: false);
 
         foreach (ProceduralTexture kind in Enum.GetValues<ProceduralTexture>())
         {
@@ -206,6 +208,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats = new RenderStats(scene.Meshes.Count, visible, _opaque.Count + _blended.Count, drawCalls, _sceneLightCount, _resources.LiveTotal);
         PruneBatches();
     }
+
+    /// <summary>Darkens the corners of the screen (logical pixels), drawn over the 3D view and under the UI.</summary>
+    public void DrawVignette(int width, int height) =>
+        Raylib.DrawTexturePro(_vignette, new Rectangle(0, 0, _vignette.Width, _vignette.Height), new Rectangle(0, 0, width, height),
+            Vector2.Zero, 0f, RlColor.White);
 
     public void Dispose()
     {
@@ -369,7 +376,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ulong key = 0UL;
         for (int k = 0; k < chosen; k++)
         {
-            key = (key << 8) | (ulong)(_chosen[k] + 1);
+            key = (key << 8) | (uint)(_chosen[k] + 1);
         }
 
         return key;
