@@ -1,18 +1,15 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
-using Hollowmere.Engine.Physics;
 
 namespace Hollowmere.Game.Flow;
 
 /// <summary>Fires the scene portal from the use message or the player's trigger, with a key picture, a sound and a loading object.</summary>
-public class OnLoadScenePortal : Behaviour
+public class OnLoadScenePortal : PlayerRelay
 {
     public ScenePortalMoveToNextLevel? SPMTNL;
     public SceneObject? ImageToDisable;
     public AudioSource? SoundToPlay;
     public SceneObject? LoadingObject;
-
-    public void PickUpItem() => Fire();
 
     protected override void OnStart()
     {
@@ -22,16 +19,9 @@ public class OnLoadScenePortal : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void Fire()
     {
-        if (other.SceneObject.Tag == "Player")
-        {
-            Fire();
-        }
-    }
-
-    private void Fire()
-    {
+        // Acts through the singleton, not the copy taken at start.
         ScenePortalMoveToNextLevel.Live?.UsePortal();
         RelaySteps.HideShowPlay(ImageToDisable, SoundToPlay, LoadingObject);
     }
