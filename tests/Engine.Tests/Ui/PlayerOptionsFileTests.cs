@@ -104,4 +104,20 @@ public sealed class PlayerOptionsFileTests : IDisposable
         Assert.Equal(2, warnings.Count);
         Assert.True(System.IO.File.Exists(file.Path));
     }
+
+    [Fact]
+    public void ApplyTo_World_SetsVolumesLookAndBindings()
+    {
+        var world = new World();
+        var log = new Hollowmere.Engine.Logging.CapturedLog();
+        world.Log.AddSink(log);
+        var options = new PlayerOptions { MusicVolume = 0.3f, MouseSensitivity = 2f, InvertY = true, KeyBindings = { ["Jump"] = ["Key.J"], ["Fly"] = ["Key.F"] } };
+
+        options.ApplyTo(world);
+
+        Assert.Equal((0.3f, 2f, true), (world.Audio.MusicVolume, world.Input.MouseSensitivity, world.Input.InvertY));
+        Assert.True(world.Input.Bindings.TryGet("Jump", out Hollowmere.Engine.Input.InputAction jump));
+        Assert.Equal(["Key.J"], jump.ExportControls());
+        Assert.Single(log.Entries, e => e.Text.Contains("'Fly'"));
+    }
 }
