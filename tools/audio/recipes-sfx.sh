@@ -346,11 +346,11 @@ section_world() {
 
   seed 307 # key turning
   newtmp a; newtmp b; newtmp c; newtmp d; newtmp m
-  nz "$a" white 0.2 highpass 3000 tremolo 40 60 fade h 0.05 -0 0.1 gain -n -16
+  nz "$a" white 0.2 bandpass 3800 3q tremolo 40 60 fade h 0.05 -0 0.1 gain -n -16
   click "$b" 2500
   click "$c" 900
   thump "$d" 0.12 600
-  mix "$m" "$a" "$b@0.35@0.7" "$c@0.45" "$d@0.45@0.7"
+  mix "$m" "$a@0@0.25" "$b@0.35@0.7" "$c@0.45" "$d@0.45@0.7"
   room "$a" "$m" 0.4 30 35 -10
   fin "$a" sfx/world/key_unlock.wav "Key scraping into a lock, then the bolt clicking back."
 
@@ -788,9 +788,9 @@ section_npc() {
   vsrc "$c" 1.1 140 80 0.7 70
   join "$a" "$b" "$c"
   formant "$a" "$b" 700 1200 2500
-  fx "$b" "$c" gain -n -6 overdrive 25 20 gain -6 $(vibrato 90 0.2 1.6) lowpass 5000 fade q 0.08 -0 0.7 gain -n -6
-  nz "$d" pink 1.6 highpass 1500 fade q 0.1 -0 0.9 gain -n -16
-  mix "$m" "$c" "$d"
+  fx "$b" "$c" gain -n -6 overdrive 14 20 gain -6 $(vibrato 90 0.2 1.6) lowpass 4500 fade q 0.08 -0 0.7 gain -n -6
+  nz "$d" pink 1.6 highpass 1500 lowpass 6000 fade q 0.1 -0 0.9 gain -n -16
+  mix "$m" "$c" "$d@0@0.3"
   room "$o" "$m" 0.8 40 50 -10
   fin "$o" sfx/npc/monster_roar.wav "Monster attack roar: rising, tearing, then falling away."
 
