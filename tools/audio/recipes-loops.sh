@@ -200,22 +200,22 @@ section_ambience() {
 
   seed 903 # rain and distant thunder
   newtmp a; newtmp b; newtmp c; newtmp d; newtmp e; newtmp m; newtmp o
-  nz "$a" pink "$LX" highpass 400 lowpass 7000 gain -n -6
-  nz "$b" white "$LX" highpass 3000 tremolo 47 50 gain -n -6
-  nz "$c" brown "$LX" lowpass 300 gain -n -6
-  mix "$d" "$a" "$b@0@0.25" "$c@0@0.5"
+  nz "$a" pink "$LX" highpass 500 lowpass 4500 lowpass 6000 tremolo 0.11 30 gain -n -6
+  nz "$b" white "$LX" bandpass 4000 1q tremolo 47 50 gain -n -6
+  nz "$c" brown "$LX" lowpass 300 tremolo 0.07 30 gain -n -6
+  mix "$d" "$a" "$b@0@0.08" "$c@0@0.6"
   xloop "$d" "$m" "$L" "$X"
   specs=()
   for t in 4.5 19.5; do
     newtmp p; newtmp e
-    nz "$e" brown 10 lowpass 180 tremolo 2.7 60 tremolo 0.9 40 fade q 0.7 -0 8 gain -n -6
-    nz "$p" brown 3 lowpass 400 tremolo 5 70 fade q 0.2 -0 2.5 gain -n -8
+    nz "$e" brown 10 lowpass 300 tremolo 2.7 60 tremolo 0.9 40 fade q 0.7 -0 8 gain -n -6
+    nz "$p" brown 3 lowpass 700 tremolo 5 70 fade q 0.2 -0 2.5 gain -n -8
     specs+=("$e@$t" "$p@$(calc "$t + 0.4")@0.5")
   done
   mix "$a" "${specs[@]}"
   fold "$a" "$b" "$L"
   circ "$b" "$c" reverb 70 80 100 100 0 -4
-  mix "$d" "$m@0@0.6" "$c"
+  mix "$d" "$m@0@0.3" "$c"
   circ "$d" "$o" highpass 25
   fin_loop "$o" ambience/thunder_rain_loop.wav "Steady rain outside with thunder rolling far away."
 
