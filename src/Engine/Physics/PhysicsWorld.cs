@@ -373,6 +373,39 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Checks both trees and that every registered collider sits in exactly one of them; for tests.</summary>
+    internal void ValidateBroadPhase()
+    {
+        SyncPoses();
+        _tree.Validate();
+        _static.Validate();
+        int inDynamic = 0;
+        foreach (Collider? c in _slots)
+        {
+            if (c is null)
+            {
+                continue;
+            }
+
+            if ((c.Proxy >= 0) == (c.StaticLeaf >= 0))
+            {
+                throw new InvalidOperationException($"Collider {c.Id} is in {(c.Proxy >= 0 ? "both trees" : "no tree")}.");
+            }
+
+            if (c.StaticLeaf >= 0 && c.Body is not null)
+            {
+                throw new InvalidOperationException($"Collider {c.Id} has a rigid body but sits in the static tree.");
+            }
+
+            inDynamic += c.Proxy >= 0 ? 1 : 0;
+        }
+
+        if (inDynamic != _tree.ProxyCount || ColliderCount - inDynamic != _static.LiveCount)
+        {
+            throw new InvalidOperationException("Tree counts disagree with the registered colliders.");
+        }
+    }
+
     private int EnsureId(Collider collider)
     {
         if (collider.Id < 0)
