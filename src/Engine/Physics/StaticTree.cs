@@ -524,25 +524,25 @@ internal sealed class StaticTree
     /// <summary>A ray prepared for slab tests: origin, reciprocal direction (never infinite) and box inflation.</summary>
     private readonly struct Ray
     {
-        private readonly Vector3 _origin;
         private readonly Vector3 _inverse;
+        private readonly Vector3 _negOriginScaled;
         private readonly Vector3 _inflate;
 
         public Ray(Vector3 origin, Vector3 direction, float inflate)
         {
-            _origin = origin;
-
             // A zero component gives a huge but finite reciprocal: a slab the ray runs along then yields a wide (or
             // empty) interval instead of NaN when the origin lies exactly on its plane.
             _inverse = new Vector3(Reciprocal(direction.X), Reciprocal(direction.Y), Reciprocal(direction.Z));
+            _negOriginScaled = -origin * _inverse;
             _inflate = new Vector3(inflate);
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Enters(Vector3 min, Vector3 max, float maxDistance, out float entry)
         {
-            Vector3 t1 = (min - _inflate - _origin) * _inverse;
-            Vector3 t2 = (max + _inflate - _origin) * _inverse;
+            // (box - origin) / direction as one fused multiply-add per corner; the leaf padding covers its rounding.
+            Vector3 t1 = Vector3.FusedMultiplyAdd(min - _inflate, _inverse, _negOriginScaled);
+            Vector3 t2 = Vector3.FusedMultiplyAdd(max + _inflate, _inverse, _negOriginScaled);
             Vector3 near = Vector3.Min(t1, t2);
             Vector3 far = Vector3.Max(t1, t2);
             entry = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
