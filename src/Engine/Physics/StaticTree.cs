@@ -16,7 +16,13 @@ internal sealed class StaticTree
 {
     private const int Bins = 16;
 
-    /// <summary>Below this many nodes above a range, a degenerate split falls back to halving the range.</summary>
+    /// <summary>The root of an empty tree: a ref that is never a node or a leaf.</summary>
+    private const int Empty = int.MinValue;
+
+    /// <summary>
+    /// Deeper than this, ranges are simply halved, which bounds the depth (and so the walk's stack) even when the
+    /// surface-area split keeps peeling off single items.
+    /// </summary>
     private const int MaxSahDepth = 40;
 
     /// <summary>Padding in metres around every leaf box, so rounding in the box's own bounds never hides a grazing hit.</summary>
@@ -38,9 +44,6 @@ internal sealed class StaticTree
     private Vector3[] _buildCentres = [];
     private int[] _buildOrder = [];
     private int[] _buildScratch = [];
-
-    /// <summary>No child: a ref that is never a node or a leaf.</summary>
-    private const int Empty = int.MinValue;
 
     /// <summary>Number of leaves, blanked ones included.</summary>
     public int LeafCount => _leafCount;
@@ -187,10 +190,9 @@ internal sealed class StaticTree
         ref ShapeData shapes = ref MemoryMarshal.GetArrayDataReference(_shapes);
         ref BoxAxes axes = ref MemoryMarshal.GetArrayDataReference(_axes);
         ref Collider? colliders = ref MemoryMarshal.GetArrayDataReference(_colliders);
-        int top = 0;
         refs[0] = _root;
         entries[0] = rootEntry;
-        top = 1;
+        int top = 1;
         while (top > 0)
         {
             top--;
