@@ -335,14 +335,20 @@ internal sealed class NavigationBaker
                 continue;
             }
 
-            // Overlapping or touching: merge; the higher top decides walkability, equal tops combine.
-            if (MathF.Abs(_hi[cur] - hi) <= TouchTolerance)
+            // Overlapping or touching: merge. The higher top decides walkability, except that an unwalkable top no
+            // more than a step above a walkable one stays walkable (a ramp end poking through a floor, a low kerb).
+            float rise = _hi[cur] - hi;
+            if (MathF.Abs(rise) <= TouchTolerance)
             {
                 walkable |= _walk[cur];
             }
-            else if (_hi[cur] > hi)
+            else if (rise > 0f)
             {
-                walkable = _walk[cur];
+                walkable = _walk[cur] || (walkable && rise <= _settings.StepHeight);
+            }
+            else
+            {
+                walkable = walkable || (_walk[cur] && -rise <= _settings.StepHeight);
             }
 
             lo = MathF.Min(lo, _lo[cur]);
