@@ -1,5 +1,0 @@
-namespace Hollowmere.Engine;
-
-internal static class Placeholder
-{
-}

@@ -1,0 +1,11 @@
+namespace Hollowmere.Engine;
+
+public enum SceneEventArgumentKind
+{
+    None,
+    Int,
+    Float,
+    Bool,
+    String,
+    Object,
+}

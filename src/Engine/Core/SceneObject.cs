@@ -1,0 +1,385 @@
+using Hollowmere.Engine.Physics;
+using Hollowmere.Engine.Scenes;
+
+namespace Hollowmere.Engine;
+
+/// <summary>
+/// An entity of a scene: a name, a tag, a physics layer, an active flag, a transform and components.
+/// Created through <see cref="World.CreateObject(string, Transform?)"/> or by loading or instantiating.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private int _layer;
+
+    internal SceneObject(World world, string name, bool held)
+    {
+        World = world;
+        Name = name;
+        IsHeld = held;
+        Transform = new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    /// <summary>A label other behaviours test, such as "Player", "Usable" or "Untagged".</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Physics layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
+            }
+
+            _layer = value;
+        }
+    }
+
+    public Transform Transform { get; }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when this object and all its ancestors are active (and the object is live, not a template).</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    /// <summary>True once the object has been removed from the world.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True from <see cref="World.Destroy(SceneObject, float)"/> until removal at the end of the frame.</summary>
+    public bool IsMarkedForDestroy { get; internal set; }
+
+    /// <summary>The scene this object belongs to; the world's persistent scene for objects kept across loads.</summary>
+    public Scene? Scene { get; internal set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>
+    /// A held object is not live yet: it is a template or a copy under construction. Its components get no
+    /// calls until it is released, and it counts as inactive.
+    /// </summary>
+    internal bool IsHeld { get; set; }
+
+    /// <summary>True when <paramref name="obj"/> is present: not null and not destroyed.</summary>
+    public static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] SceneObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    /// <summary>Sets the own active flag; activation and deactivation calls run inside this call.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed)
+        {
+            return;
+        }
+
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Adds a new component. On an active object its creation and enable calls run inside this call.</summary>
+    public T AddComponent<T>()
+        where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Adds a component instance made elsewhere (for example by the scene loader).</summary>
+    public Component AddComponent(Component component)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
+        }
+
+        if (component is Transform)
+        {
+            throw new InvalidOperationException("An object has exactly one transform.");
+        }
+
+        component.Attach(this);
+        _components.Add(component);
+        if (ActiveInHierarchy)
+        {
+            component.EnsureCreated();
+            if (ActiveInHierarchy && !component.IsDestroyed)
+            {
+                component.RefreshEnabledState();
+            }
+        }
+
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T match && !_components[i].IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component)
+        where T : class
+    {
+        component = GetComponent<T>();
+        return component is not null;
+    }
+
+    /// <summary>Appends every component of type <typeparamref name="T"/> on this object, in component order.</summary>
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T match && !_components[i].IsDestroyed)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    public List<T> GetComponents<T>()
+        where T : class
+    {
+        var results = new List<T>();
+        GetComponents(results);
+        return results;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        T? own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (Transform child in Transform.Children)
+        {
+            T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Appends every component of type <typeparamref name="T"/> on this object and its descendants, depth first.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        foreach (Transform child in Transform.Children)
+        {
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or an ancestor, nearest first.</summary>
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            T? found = t.SceneObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Calls the public operation <paramref name="operation"/> on every behaviour of this object, in component order.
+    /// Receivers without a parameter ignore <paramref name="argument"/>. A missing receiver is an error line when required.
+    /// </summary>
+    public void SendMessage(string operation, object? argument = null, bool requireReceiver = true) =>
+        World.Messages.Send(this, operation, argument, requireReceiver, MessageReach.Object);
+
+    /// <summary>Like <see cref="SendMessage"/>, on this object and then each ancestor.</summary>
+    public void SendMessageUpwards(string operation, object? argument = null, bool requireReceiver = true) =>
+        World.Messages.Send(this, operation, argument, requireReceiver, MessageReach.Upwards);
+
+    /// <summary>Like <see cref="SendMessage"/>, on this object and every active descendant.</summary>
+    public void BroadcastMessage(string operation, object? argument = null, bool requireReceiver = true) =>
+        World.Messages.Send(this, operation, argument, requireReceiver, MessageReach.Downwards);
+
+    /// <summary>Sets every direct child active exactly when it is <paramref name="shown"/> (null hides them all).</summary>
+    public void ShowOneChild(SceneObject? shown)
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            SceneObject child = Transform.GetChild(i).SceneObject;
+            child.SetActive(ReferenceEquals(child, shown));
+        }
+    }
+
+    public override string ToString() => Name;
+
+    internal void RaiseTriggerEnter(Collider other) => ForEachBehaviour(b => b.OnTriggerEnter(other));
+
+    internal void RaiseTriggerStay(Collider other) => ForEachBehaviour(b => b.OnTriggerStay(other));
+
+    internal void RaiseTriggerExit(Collider other) => ForEachBehaviour(b => b.OnTriggerExit(other));
+
+    internal void RaiseCollisionEnter(Collision collision) => ForEachBehaviour(b => b.OnCollisionEnter(collision));
+
+    /// <summary>Tells this object's behaviours that a renderer on it became visible (or all became invisible) to the main camera.</summary>
+    public void RaiseVisibilityChanged(bool visible) => ForEachBehaviour(b =>
+    {
+        if (visible)
+        {
+            b.OnBecameVisible();
+        }
+        else
+        {
+            b.OnBecameInvisible();
+        }
+    });
+
+    internal int RootIndex() => Scene?.RootIndexOf(this) ?? -1;
+
+    internal void RefreshActiveInHierarchy()
+    {
+        Transform? parent = Transform.Parent;
+        bool active = _activeSelf && !IsHeld && !IsDestroyed && (parent is null || parent.SceneObject.ActiveInHierarchy);
+        if (active == ActiveInHierarchy)
+        {
+            return;
+        }
+
+        ActiveInHierarchy = active;
+        if (active)
+        {
+            // Parent first, components in order, then children in order.
+            Component[] snapshot = [.. _components];
+            foreach (Component component in snapshot)
+            {
+                if (!ActiveInHierarchy)
+                {
+                    return;
+                }
+
+                component.EnsureCreated();
+                if (ActiveInHierarchy)
+                {
+                    component.RefreshEnabledState();
+                }
+            }
+
+            Transform[] children = [.. Transform.Children];
+            foreach (Transform child in children)
+            {
+                if (!ActiveInHierarchy)
+                {
+                    return;
+                }
+
+                if (ReferenceEquals(child.Parent, Transform))
+                {
+                    child.SceneObject.RefreshActiveInHierarchy();
+                }
+            }
+        }
+        else
+        {
+            // Children first, in reverse order, then this object's components in reverse order.
+            Transform[] children = [.. Transform.Children];
+            for (int i = children.Length - 1; i >= 0; i--)
+            {
+                if (ReferenceEquals(children[i].Parent, Transform))
+                {
+                    children[i].SceneObject.RefreshActiveInHierarchy();
+                }
+            }
+
+            Component[] snapshot = [.. _components];
+            for (int i = snapshot.Length - 1; i >= 0; i--)
+            {
+                snapshot[i].RefreshEnabledState();
+            }
+
+            World.Tasks.CancelForObject(this);
+        }
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    /// <summary>Runs removal calls for this object's subtree (children first) and marks it destroyed.</summary>
+    internal void DestroyTree()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        Transform[] children = [.. Transform.Children];
+        for (int i = children.Length - 1; i >= 0; i--)
+        {
+            children[i].SceneObject.DestroyTree();
+        }
+
+        World.Tasks.CancelForObject(this);
+        for (int i = _components.Count - 1; i >= 0; i--)
+        {
+            _components[i].MarkDestroyed();
+        }
+
+        ActiveInHierarchy = false;
+        IsDestroyed = true;
+        World.Tasks.CancelForObject(this);
+    }
+
+    private void ForEachBehaviour(Action<Behaviour> action)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        Component[] snapshot = [.. _components];
+        foreach (Component component in snapshot)
+        {
+            if (component is Behaviour behaviour && behaviour.IsCreated && !behaviour.IsDestroyed)
+            {
+                action(behaviour);
+            }
+        }
+    }
+}

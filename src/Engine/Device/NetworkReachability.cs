@@ -1,0 +1,7 @@
+namespace Hollowmere.Engine.Device;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    Reachable,
+}

@@ -1,0 +1,56 @@
+namespace Hollowmere.Engine.Settings;
+
+/// <summary>
+/// Where the game keeps its files: the platform's data folder ($XDG_DATA_HOME/hollowmere on Linux), or the folder
+/// named by HOLLOWMERE_DATA_DIR when set (tests and portable installs use that).
+/// </summary>
+public static class DataFolders
+{
+    public const string OverrideVariable = "HOLLOWMERE_DATA_DIR";
+
+    public static string Data
+    {
+        get
+        {
+            string? overridden = Environment.GetEnvironmentVariable(OverrideVariable);
+            if (!string.IsNullOrEmpty(overridden))
+            {
+                return overridden;
+            }
+
+            string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+            if (string.IsNullOrEmpty(root))
+            {
+                root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            }
+
+            return Path.Combine(root, "hollowmere");
+        }
+    }
+
+    /// <summary>Log files: $XDG_STATE_HOME/hollowmere (default ~/.local/state) on Linux, the data folder elsewhere.</summary>
+    public static string Logs
+    {
+        get
+        {
+            string? overridden = Environment.GetEnvironmentVariable(OverrideVariable);
+            if (!string.IsNullOrEmpty(overridden))
+            {
+                return Path.Combine(overridden, "logs");
+            }
+
+            if (OperatingSystem.IsLinux())
+            {
+                string? state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+                if (string.IsNullOrEmpty(state))
+                {
+                    state = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
+                }
+
+                return Path.Combine(state, "hollowmere");
+            }
+
+            return Path.Combine(Data, "logs");
+        }
+    }
+}
