@@ -259,6 +259,18 @@ public sealed partial class NavigationMesh
         return true;
     }
 
+    /// <summary>Removes every off-mesh link.</summary>
+    public void ClearLinks()
+    {
+        for (int slot = 0; slot < _linkSlots; slot++)
+        {
+            if (_links[slot].Alive)
+            {
+                RemoveLink(new OffMeshLinkHandle(slot, _links[slot].Generation));
+            }
+        }
+    }
+
     public bool TryGetLink(OffMeshLinkHandle handle, out OffMeshLinkInfo info)
     {
         if (!IsLive(handle))
