@@ -7,6 +7,8 @@ namespace Hollowmere.Engine.Tasks;
 /// </summary>
 public sealed class TimedTaskScheduler
 {
+    // Frame times are floats summed in double: five frames of 0.02 s must count as 0.1 s.
+    private const double TimeTolerance = 1e-6;
     private readonly World _world;
     private readonly List<TimedTask> _tasks = [];
     private readonly Stack<TimedTask> _pool = new();
@@ -139,8 +141,8 @@ public sealed class TimedTaskScheduler
 
         return task.WaitKind switch
         {
-            Wait.WaitKind.ScaledSeconds => time.TimeAsDouble >= task.ResumeAt,
-            Wait.WaitKind.RealSeconds => time.RealTime >= task.ResumeAt,
+            Wait.WaitKind.ScaledSeconds => time.TimeAsDouble >= task.ResumeAt - TimeTolerance,
+            Wait.WaitKind.RealSeconds => time.RealTime >= task.ResumeAt - TimeTolerance,
             Wait.WaitKind.Task => !task.Awaited.IsRunning,
             _ => true,
         };

@@ -1,0 +1,146 @@
+using System.Globalization;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>The command-line flags of the game. Unknown or malformed flags are errors, never ignored.</summary>
+internal sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: hollowmere [options]
+          --headless              run without a window; log lines go to standard output
+          --scene <index|name>    scene of the build list to start (default: the first)
+          --seconds <s>           headless: how long to run, in game seconds (default 5)
+          --frame-time <s>        headless: fixed frame time in seconds (default 0.0166667)
+          --seed <n>              seed of the random stream (default 12345)
+          --data-dir <dir>        keep stored settings and saves in <dir> instead of the user's data folder
+          --list-scenes           print the build list and exit
+          --help                  show this text
+        """;
+
+    public bool Headless { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public float Seconds { get; private set; } = 5f;
+
+    public float FrameTime { get; private set; } = 1f / 60f;
+
+    public int Seed { get; private set; } = 12345;
+
+    public string? DataDir { get; private set; }
+
+    public bool ListScenes { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Flags this parser doesn't know, left for the window's own options (for example --screenshot).</summary>
+    public List<string> Rest { get; } = [];
+
+    /// <summary>Parses <paramref name="args"/>; returns null and sets <paramref name="error"/> on a bad flag.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error, ISet<string>? windowFlagsWithValue = null)
+    {
+        var result = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return null;
+                }
+
+                i++;
+                return args[i];
+            }
+
+            switch (flag)
+            {
+                case "--headless":
+                    result.Headless = true;
+                    break;
+                case "--list-scenes":
+                    result.ListScenes = true;
+                    break;
+                case "--help" or "-h":
+                    result.Help = true;
+                    break;
+                case "--scene":
+                    result.Scene = Value();
+                    if (result.Scene is null)
+                    {
+                        error = "--scene needs a scene index or name.";
+                    }
+
+                    break;
+                case "--data-dir":
+                    result.DataDir = Value();
+                    if (result.DataDir is null)
+                    {
+                        error = "--data-dir needs a folder.";
+                    }
+
+                    break;
+                case "--seconds":
+                    error = ReadFloat(flag, Value(), v => result.Seconds = v, min: 0f);
+                    break;
+                case "--frame-time":
+                    error = ReadFloat(flag, Value(), v => result.FrameTime = v, min: 1e-4f);
+                    break;
+                case "--seed":
+                    string? seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsedSeed))
+                    {
+                        error = $"--seed needs an integer, not '{seed}'.";
+                    }
+                    else
+                    {
+                        result.Seed = parsedSeed;
+                    }
+
+                    break;
+                default:
+                    if (windowFlagsWithValue is not null && flag.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        result.Rest.Add(flag);
+                        if (windowFlagsWithValue.Contains(flag))
+                        {
+                            string? value = Value();
+                            if (value is null)
+                            {
+                                error = $"{flag} needs a value.";
+                            }
+                            else
+                            {
+                                result.Rest.Add(value);
+                            }
+                        }
+
+                        break;
+                    }
+
+                    error = $"Unknown option '{flag}'.";
+                    break;
+            }
+
+            if (error is not null)
+            {
+                return null;
+            }
+        }
+
+        return result;
+    }
+
+    private static string? ReadFloat(string flag, string? text, Action<float> set, float min)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || float.IsNaN(value) || value < min)
+        {
+            return $"{flag} needs a number of at least {min.ToString(CultureInfo.InvariantCulture)}, not '{text}'.";
+        }
+
+        set(value);
+        return null;
+    }
+}

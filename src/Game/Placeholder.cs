@@ -1,5 +1,0 @@
-namespace Hollowmere.Game;
-
-internal static class Placeholder
-{
-}
