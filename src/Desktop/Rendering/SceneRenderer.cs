@@ -216,7 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _sceneLightPos[i] = directional ? new Vector4(-Mirror(dir), 0f) : new Vector4(Mirror(draw.Position), 1f);
             _sceneLightDir[i] = new Vector4(Mirror(dir), directional ? 0f : 1f / light.Range);
             _sceneLightColor[i] = new Vector4(color, 1f);
-            _sceneLightCone[i] = light.Kind == LightKind.Spot ? new Vector2(MathF.Cos(outer), MathF.Cos(outer * 0.7f)) : new Vector2(-2f, -1f);
+            _sceneLightCone[i] = light.Kind == LightKind.Spot ? new Vector2(MathF.Cos(outer), MathF.Cos(outer * 0.55f)) : new Vector2(-2f, -1f);
             _sceneLightWorldPos[i] = draw.Position;
             _sceneLightKind[i] = light.Kind;
             _sceneLightRange[i] = light.Range;
