@@ -33,6 +33,7 @@ internal static class Program
         }
 
         World world = GameSetup.CreateWorld(options.Seed);
+        options.ApplyDevice(world.Device);
         // The rendering test room is a desktop-only scene at the end of the build list.
         world.Scenes.BuildList.Add(DemoRoom.SceneName, DemoRoom.Build);
         if (options.ListScenes)
@@ -57,6 +58,7 @@ internal static class Program
     {
         // Initialisation
         world.Log.AddSink(new ConsoleLogSink());
+        world.Settings = new StoredSettings(StoredSettings.DefaultPath, world.Log);
         if (windowOptions.Quality is { } quality)
         {
             world.Rendering.Quality.SetLevel(quality);
