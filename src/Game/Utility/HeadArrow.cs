@@ -13,6 +13,8 @@ public class HeadArrow : Behaviour
 {
     public Transform? target;
     public Camera? mainCamera;
+
+    /// <summary>The marker. Hiding it deactivates its object, so keep it on another object than this behaviour.</summary>
     public RectTransform? arrowRect;
 
     /// <summary>Metres above the target's position, along world up.</summary>
