@@ -326,6 +326,9 @@ public sealed class World
         Tasks.Clear();
     }
 
+    /// <summary>Bumped whenever any transform's world pose may have changed, so physics can skip a full refresh scan.</summary>
+    internal int PoseEpoch { get; set; }
+
     internal long NextCreationOrder() => ++_creationCounter;
 
     internal void Register(Component component)
