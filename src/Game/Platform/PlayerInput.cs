@@ -93,13 +93,13 @@ public sealed class PlayerInput : Behaviour
         }
 
         bool canMove = !movementBlocked;
-        moveX = canMove ? Math.Clamp(input.GetAxis("Horizontal"), -1f, 1f) : 0f;
-        moveY = canMove ? Math.Clamp(input.GetAxis("Vertical"), -1f, 1f) : 0f;
-        lookX = input.GetAxis("Mouse X");
-        lookY = input.GetAxis("Mouse Y");
-        stickLookX = Math.Clamp(input.GetAxis("Look X"), -1f, 1f);
-        stickLookY = Math.Clamp(input.GetAxis("Look Y"), -1f, 1f);
-        scroll = input.GetAxis("Mouse ScrollWheel");
+        moveX = canMove ? Math.Clamp(input.GetAxisRaw("Horizontal"), -1f, 1f) : 0f;
+        moveY = canMove ? Math.Clamp(input.GetAxisRaw("Vertical"), -1f, 1f) : 0f;
+        lookX = input.GetAxisRaw("Mouse X");
+        lookY = input.GetAxisRaw("Mouse Y");
+        stickLookX = Math.Clamp(input.GetAxisRaw("Look X"), -1f, 1f);
+        stickLookY = Math.Clamp(input.GetAxisRaw("Look Y"), -1f, 1f);
+        scroll = input.GetAxisRaw("Mouse ScrollWheel");
 
         useTap = input.WasButtonPressed("Use");
         fireHeld = input.IsButtonHeld("Fire1");

@@ -358,7 +358,8 @@ public sealed class PlayerWalker : Behaviour
                 }
                 else
                 {
-                    vertical = MathF.Sqrt(2f * gravity * jumpHeight);
+                    // Half a step of gravity now keeps the peak at the jump height whatever the step length.
+                    vertical = MathF.Sqrt(2f * gravity * jumpHeight) - (0.5f * gravity * dt);
                     jumping = true;
                     grounded = false;
                     PlayClip(jumpClip);
