@@ -52,6 +52,12 @@ internal sealed class RaylibInputSource : IInputSource
     private bool _captured;
     private bool _skipNextDelta;
 
+    /// <summary>
+    /// While set (a desktop menu such as the pause menu has the devices), frames carry only the pointer, so
+    /// clicks and keys meant for the menu never reach the game.
+    /// </summary>
+    public bool Suppressed { get; set; }
+
     /// <summary>Whether the cursor is hidden and locked for looking around (playing) or free (menus).</summary>
     public bool Captured => _captured;
 
@@ -77,8 +83,31 @@ internal sealed class RaylibInputSource : IInputSource
         _skipNextDelta = true;
     }
 
+    /// <summary>Our key for a device key code (for rebinding from a key press).</summary>
+    public static bool TryMapKey(KeyboardKey native, out Key key)
+    {
+        foreach ((Key k, KeyboardKey n) in s_keys)
+        {
+            if (n == native)
+            {
+                key = k;
+                return true;
+            }
+        }
+
+        key = Key.None;
+        return false;
+    }
+
     public void Sample(InputFrame frame)
     {
+        if (Suppressed)
+        {
+            System.Numerics.Vector2 at = Raylib.GetMousePosition();
+            frame.SetPointer(at.X, Raylib.GetScreenHeight() - at.Y);
+            return;
+        }
+
         foreach ((Key key, KeyboardKey native) in s_keys)
         {
             Edge(frame, key, Raylib.IsKeyPressed(native), Raylib.IsKeyReleased(native));

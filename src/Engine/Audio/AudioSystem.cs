@@ -24,9 +24,6 @@ public sealed class AudioSystem
     internal AudioSystem(World world)
     {
         _world = world;
-
-        // The input state is created before the systems; give it the world's clocks and log here.
-        world.Input.Attach(world);
     }
 
     /// <summary>Where voices go. Silent by default; the desktop sets its device output once at start.</summary>

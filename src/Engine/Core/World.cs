@@ -43,6 +43,7 @@ public sealed class World
         Settings = settings ?? new StoredSettings();
         Device = new DeviceInfo(Log);
         Input = new InputState();
+        Input.Attach(this);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
         Animation = new AnimationSystem(this);

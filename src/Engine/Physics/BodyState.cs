@@ -25,6 +25,9 @@ internal sealed class BodyState
     /// <summary>1 per axis that may turn, 0 per frozen axis (world axes).</summary>
     public Vector3 AngularFactor = Vector3.One;
 
+    /// <summary>Rough radius of the body in metres (half its box diagonal), for sleep tests.</summary>
+    public float Extent = 0.5f;
+
     public bool IsKinematic;
     public bool IsSleeping;
     public float SleepTimer;

@@ -147,7 +147,9 @@ public sealed partial class PhysicsWorld
             s.Orientation.W + spin.W * 0.5f * dt));
 
         // Sleep once slow for a while.
-        if (s.LinearVelocity.LengthSquared() < SleepLinear * SleepLinear && s.AngularVelocity.LengthSquared() < SleepAngular * SleepAngular)
+        // Small bodies (shells) judge turning by the speed it gives their surface, not by the rate alone.
+        float turn = s.AngularVelocity.Length();
+        if (s.LinearVelocity.LengthSquared() < SleepLinear * SleepLinear && (turn < SleepAngular || turn * s.Extent < SleepLinear))
         {
             s.SleepTimer += dt;
             if (s.SleepTimer >= SleepTime)
@@ -185,11 +187,13 @@ public sealed partial class PhysicsWorld
 
         Vector3 inertia;
         Vector3 localCom = Vector3.Zero;
+        float extent = 0f;
         if (body.Colliders.Count == 1 && body.Colliders[0].Shape.Kind == ShapeKind.Sphere)
         {
             ShapeData sphere = body.Colliders[0].Shape;
             localCom = Vector3.Transform(sphere.Center - origin, inverse);
             inertia = new Vector3(0.4f * mass * sphere.Radius * sphere.Radius);
+            extent = sphere.Radius;
         }
         else if (body.Colliders.Count > 0)
         {
@@ -207,6 +211,7 @@ public sealed partial class PhysicsWorld
 
             localCom = (min + max) * 0.5f;
             Vector3 size = Vector3.Max(max - min, new Vector3(0.01f));
+            extent = size.Length() * 0.5f;
             inertia = mass / 12f * new Vector3(size.Y * size.Y + size.Z * size.Z, size.X * size.X + size.Z * size.Z, size.X * size.X + size.Y * size.Y);
         }
         else
@@ -215,6 +220,7 @@ public sealed partial class PhysicsWorld
         }
 
         s.InverseInertiaLocal = new Vector3(1f / inertia.X, 1f / inertia.Y, 1f / inertia.Z);
+        s.Extent = body.Colliders.Count == 0 ? 0.5f : extent;
         body.LocalCenterOfMass = localCom;
         s.Orientation = rotation;
         s.Position = origin + Vector3.Transform(localCom, rotation);

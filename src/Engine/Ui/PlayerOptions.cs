@@ -49,6 +49,29 @@ public sealed class PlayerOptions
     /// <summary>Input action name → controls ("Key.Space", "-Key.A" for a negative axis direction). Absent actions keep their defaults.</summary>
     public Dictionary<string, List<string>> KeyBindings { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Applies what the engine itself uses: volumes to the audio system, look speed, invert Y and key bindings
+    /// to the input state. Unknown stored bindings are reported to the world's log and skipped. Display options
+    /// (resolution, fullscreen, vsync, FPS overlay) and camera options are for the front end and game to read.
+    /// </summary>
+    public void ApplyTo(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Audio.MasterVolume = MasterVolume;
+        world.Audio.MusicVolume = MusicVolume;
+        world.Audio.VoiceVolume = VoiceVolume;
+        world.Audio.EffectsVolume = EffectsVolume;
+        world.Input.MouseSensitivity = MouseSensitivity;
+        world.Input.InvertY = InvertY;
+        Input.InputBindings bindings = Input.InputBindings.CreateDefaults();
+        foreach (string problem in bindings.Import(KeyBindings))
+        {
+            world.Log.Warning($"Player options: {problem}; kept the default.");
+        }
+
+        world.Input.Bindings = bindings;
+    }
+
     public PlayerOptions Clone()
     {
         var copy = (PlayerOptions)MemberwiseClone();

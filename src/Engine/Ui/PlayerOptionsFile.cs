@@ -1,12 +1,13 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Hollowmere.Engine.Settings;
 
 namespace Hollowmere.Engine.Ui;
 
 /// <summary>
-/// Reads and writes <see cref="PlayerOptions"/> as JSON. Writes are atomic (a temporary file flushed to
-/// disk, then renamed over the old one, which is kept as ".bak"). A damaged file is reported, moved aside
-/// as ".damaged-N" (never overwritten) and the defaults are used.
+/// Reads and writes <see cref="PlayerOptions"/> as JSON. Writes are atomic (<see cref="SafeFile"/>: a temporary
+/// file flushed to disk, renamed over the old one, which is kept as ".bak"). A damaged file is reported, moved
+/// aside as ".damaged-TIMESTAMP" (never overwritten) and the defaults are used.
 /// </summary>
 public sealed class PlayerOptionsFile
 {
@@ -32,16 +33,11 @@ public sealed class PlayerOptionsFile
     public string Path { get; }
 
     /// <summary>
-    /// The usual place: "options.json" in <paramref name="dataFolder"/> if given, else in the user's
-    /// configuration folder ($XDG_CONFIG_HOME/Hollowmere on Linux).
+    /// The usual place: "options.json" in <paramref name="dataFolder"/> if given, else in the game's data
+    /// folder (<see cref="DataFolders.Data"/>), beside but apart from the stored settings.
     /// </summary>
-    public static string DefaultPath(string? dataFolder = null)
-    {
-        string folder = dataFolder ?? System.IO.Path.Combine(
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create),
-            "Hollowmere");
-        return System.IO.Path.Combine(folder, "options.json");
-    }
+    public static string DefaultPath(string? dataFolder = null) =>
+        System.IO.Path.Combine(dataFolder ?? DataFolders.Data, "options.json");
 
     /// <summary>
     /// The stored options, or the defaults when there is no file yet. Problems go to <paramref name="warn"/>
@@ -115,68 +111,27 @@ public sealed class PlayerOptionsFile
     public bool Save(PlayerOptions options, Action<string>? warn = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        string temp = Path + ".tmp";
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, options, s_json);
-                stream.Flush(flushToDisk: true);
-            }
-
-            if (File.Exists(Path))
-            {
-                File.Replace(temp, Path, Path + ".bak");
-            }
-            else
-            {
-                File.Move(temp, Path);
-            }
-
+            SafeFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(options, s_json));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             warn?.Invoke($"Player options {Path}: cannot be written ({e.Message}).");
-            TryDelete(temp);
             return false;
         }
     }
 
     private string? SetAside()
     {
-        for (int n = 1; n < 1000; n++)
-        {
-            string target = $"{Path}.damaged-{n}";
-            if (File.Exists(target))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(Path, target);
-                return target;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-
-        return null;
-    }
-
-    private static void TryDelete(string path)
-    {
         try
         {
-            File.Delete(path);
+            return SafeFile.SetAside(Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A stale temporary file is harmless; the next save overwrites it.
+            return null;
         }
     }
 }

@@ -20,6 +20,10 @@ namespace Hollowmere.Game.Platform;
 /// when the slot was saved in that same scene; a slot saved on the way out of the previous level keeps the level's own
 /// start point. A damaged slot is logged, moved aside and ignored: the level starts fresh.
 /// </para>
+/// <para>
+/// Slots live beside the stored settings: a world whose settings are a file keeps its slots in "saves" next to it;
+/// a world with in-memory settings (tests, headless runs) keeps them in memory, in the same format.
+/// </para>
 /// </summary>
 public sealed class SaveStore
 {
@@ -38,50 +42,73 @@ public sealed class SaveStore
 
     private readonly World _world;
     private readonly List<ISaveParticipant> _participants = [];
+    private readonly Dictionary<int, byte[]> _memory = [];
+    private readonly Dictionary<string, byte[]> _memoryDamaged = new(StringComparer.Ordinal);
     private Scene? _unrecordedScene;
     private Pending? _pending;
 
     private SaveStore(World world)
     {
         _world = world;
-        Folder = Path.Combine(DataFolders.Data, "saves");
+        string? settingsFile = world.Settings.FilePath;
+        Folder = settingsFile is null ? null : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsFile)) ?? DataFolders.Data, "saves");
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
-    /// <summary>The folder that holds the slot files.</summary>
-    public string Folder { get; set; }
+    /// <summary>The folder that holds the slot files; null keeps the slots in memory.</summary>
+    public string? Folder { get; set; }
 
     /// <summary>
     /// Whether saves made now record the current scene. A slot that recorded its scene switches to it when loaded;
-    /// levels with a full exit switch recording off at start so a slot only ever restores the player.
+    /// levels with a full exit switch recording off at start so a slot only ever restores the player. Switching it
+    /// off lasts until another scene loads.
     /// </summary>
-    public bool RecordsCurrentScene => !ReferenceEquals(_unrecordedScene, _world.Scenes.Active);
+    public bool RecordCurrentScene
+    {
+        get => !ReferenceEquals(_unrecordedScene, _world.Scenes.Active);
+        set => _unrecordedScene = value ? null : _world.Scenes.Active;
+    }
+
+    /// <summary>The operations asked of the store, in order ("save 3", "load 3", "change Tomb@Gate"), for tests and diagnostics.</summary>
+    public List<string> Calls { get; } = [];
 
     /// <summary>True when a slot load is waiting for its scene to load.</summary>
     public bool HasPendingLoad => _pending is not null;
 
     /// <summary>The store of <paramref name="world"/> (made on first use).</summary>
-    public static SaveStore For(World world) => s_stores.GetValue(world, static w => new SaveStore(w));
+    public static SaveStore Of(World world) => s_stores.GetValue(world, static w => new SaveStore(w));
 
-    /// <summary>Stops saves made in the current scene from recording it (until another scene loads).</summary>
-    public void DontRecordCurrentScene() => _unrecordedScene = _world.Scenes.Active;
+    /// <summary>The file of a slot ("slot-N.json" in <see cref="Folder"/>), or a memory name when slots live in memory.</summary>
+    public string SlotPath(int slot)
+    {
+        string name = GameMath.Invariant($"slot-{slot}.json");
+        return Folder is null ? "memory:" + name : Path.Combine(Folder, name);
+    }
 
-    public string SlotPath(int slot) => Path.Combine(Folder, GameMath.Invariant($"slot-{slot}.json"));
-
-    /// <summary>True when slot <paramref name="slot"/> has a file (it may still turn out damaged when loaded).</summary>
-    public bool HasSave(int slot) => slot >= 0 && File.Exists(SlotPath(slot));
+    /// <summary>True when slot <paramref name="slot"/> holds a save (it may still turn out damaged when loaded).</summary>
+    public bool HasSave(int slot) => slot >= 0 && (Folder is null ? _memory.ContainsKey(slot) : File.Exists(SlotPath(slot)));
 
     /// <summary>Removes a slot (and its kept previous copy).</summary>
     public void Delete(int slot)
     {
+        if (Folder is null)
+        {
+            _memory.Remove(slot);
+            return;
+        }
+
         string path = SlotPath(slot);
         File.Delete(path);
         File.Delete(path + ".bak");
     }
 
-    /// <summary>Saves the player's state to slot <paramref name="slot"/>. Returns false (logged) when there is no player or the write fails.</summary>
+    /// <summary>
+    /// Saves the player's state to slot <paramref name="slot"/> (a scene without a player saves an empty state).
+    /// Returns false (logged) when the slot number is negative or the write fails.
+    /// </summary>
     public bool Save(int slot)
     {
+        Calls.Add(GameMath.Invariant($"save {slot}"));
         if (slot < 0)
         {
             _world.Log.Warning($"Save slot {slot} is not a scene index; nothing saved.");
@@ -89,11 +116,6 @@ public sealed class SaveStore
         }
 
         PlayerSnapshot? player = Capture();
-        if (player is null)
-        {
-            _world.Log.Warning($"No player in scene '{_world.Scenes.ActiveName}' to save to slot {slot}.");
-            return false;
-        }
 
         // A save made now supersedes a load still waiting for its scene.
         _pending = null;
@@ -101,7 +123,7 @@ public sealed class SaveStore
         {
             SavedInScene = _world.Scenes.ActiveIndex,
             SavedInSceneName = _world.Scenes.ActiveName,
-            RecordedScene = RecordsCurrentScene ? _world.Scenes.ActiveIndex : -1,
+            RecordedScene = RecordCurrentScene ? _world.Scenes.ActiveIndex : -1,
             Player = player,
         };
         string payloadJson = JsonSerializer.Serialize(payload, s_strict);
@@ -109,7 +131,16 @@ public sealed class SaveStore
             ",\n\"checksum\": \"" + Checksum(payloadJson) + "\",\n\"payload\": " + payloadJson + "\n}\n";
         try
         {
-            SafeFile.WriteAllBytes(SlotPath(slot), Encoding.UTF8.GetBytes(text));
+            byte[] bytes = Encoding.UTF8.GetBytes(text);
+            if (Folder is null)
+            {
+                _memory[slot] = bytes;
+            }
+            else
+            {
+                SafeFile.WriteAllBytes(SlotPath(slot), bytes);
+            }
+
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -125,6 +156,7 @@ public sealed class SaveStore
     /// </summary>
     public bool Load(int slot)
     {
+        Calls.Add(GameMath.Invariant($"load {slot}"));
         SlotPayload? payload = Read(slot);
         if (payload is null)
         {
@@ -156,6 +188,7 @@ public sealed class SaveStore
     /// </summary>
     public void ChangeScene(string destination)
     {
+        Calls.Add($"change {destination}");
         if (string.IsNullOrWhiteSpace(destination))
         {
             _world.Log.Error("Scene change with an empty destination ignored.");
@@ -226,7 +259,7 @@ public sealed class SaveStore
         }
 
         PlayerWalker? walker = vitals.PlayerWalkerComponent;
-        if (pending.Player is { } player)
+        if (pending.Player is { } player && player.Position is { Length: 3 })
         {
             vitals.maxHitPoints = player.MaxHitPoints > 0f ? player.MaxHitPoints : vitals.maxHitPoints;
             vitals.hitPoints = player.HitPoints;
@@ -285,14 +318,14 @@ public sealed class SaveStore
     private SlotPayload? Read(int slot)
     {
         string path = SlotPath(slot);
-        if (slot < 0 || !File.Exists(path))
+        if (!HasSave(slot))
         {
             return null;
         }
 
         try
         {
-            byte[] bytes = SafeFile.ReadAllBytes(path);
+            byte[] bytes = Folder is null ? _memory[slot] : SafeFile.ReadAllBytes(path);
             using JsonDocument document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
@@ -318,7 +351,7 @@ public sealed class SaveStore
             }
 
             SlotPayload? payload = JsonSerializer.Deserialize<SlotPayload>(payloadJson, s_strict);
-            if (payload?.Player is null || !float.IsFinite(payload.Player.HitPoints) || payload.Player.Position.Any(v => !float.IsFinite(v)))
+            if (payload is null || (payload.Player is { } p && (!float.IsFinite(p.HitPoints) || p.Position is not { Length: 3 } || p.Position.Any(v => !float.IsFinite(v)))))
             {
                 return Damaged(slot, path, "its player state is incomplete");
             }
@@ -342,7 +375,16 @@ public sealed class SaveStore
         string setAside;
         try
         {
-            setAside = SafeFile.SetAside(path);
+            if (Folder is null)
+            {
+                setAside = GameMath.Invariant($"{path}.damaged-{_memoryDamaged.Count}");
+                _memoryDamaged[setAside] = _memory[slot];
+                _memory.Remove(slot);
+            }
+            else
+            {
+                setAside = SafeFile.SetAside(path);
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -366,6 +408,7 @@ public sealed class SaveStore
 
         public int RecordedScene { get; set; } = -1;
 
-        public PlayerSnapshot Player { get; set; } = new();
+        /// <summary>Null when the scene had no player.</summary>
+        public PlayerSnapshot? Player { get; set; }
     }
 }

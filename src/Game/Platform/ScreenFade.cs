@@ -29,7 +29,7 @@ public sealed class ScreenFade : Behaviour
         string name = world.Scenes.ActiveName;
         int index = world.Scenes.ActiveIndex;
         world.Scenes.Load(name);
-        SaveStore store = SaveStore.For(world);
+        SaveStore store = SaveStore.Of(world);
         if (store.HasSave(index))
         {
             store.Load(index);

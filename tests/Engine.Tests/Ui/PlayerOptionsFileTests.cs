@@ -81,11 +81,13 @@ public sealed class PlayerOptionsFileTests : IDisposable
         Assert.Contains(file.Path, warning);
         Assert.Contains(expected, warning);
         Assert.False(System.IO.File.Exists(file.Path));
-        Assert.Equal(content, System.IO.File.ReadAllText(file.Path + ".damaged-1"));
+        string aside = Assert.Single(Directory.GetFiles(_folder, "options.json.damaged-*"));
+        Assert.Contains(aside, warning);
+        Assert.Equal(content, System.IO.File.ReadAllText(aside));
 
         // A later save does not touch the set-aside copy.
         file.Save(options);
-        Assert.Equal(content, System.IO.File.ReadAllText(file.Path + ".damaged-1"));
+        Assert.Equal(content, System.IO.File.ReadAllText(aside));
     }
 
     [Fact]
@@ -101,5 +103,21 @@ public sealed class PlayerOptionsFileTests : IDisposable
         Assert.Equal((1f, 40f, true), (options.MasterVolume, options.FieldOfView, options.InvertY));
         Assert.Equal(2, warnings.Count);
         Assert.True(System.IO.File.Exists(file.Path));
+    }
+
+    [Fact]
+    public void ApplyTo_World_SetsVolumesLookAndBindings()
+    {
+        var world = new World();
+        var log = new Hollowmere.Engine.Logging.CapturedLog();
+        world.Log.AddSink(log);
+        var options = new PlayerOptions { MusicVolume = 0.3f, MouseSensitivity = 2f, InvertY = true, KeyBindings = { ["Jump"] = ["Key.J"], ["Fly"] = ["Key.F"] } };
+
+        options.ApplyTo(world);
+
+        Assert.Equal((0.3f, 2f, true), (world.Audio.MusicVolume, world.Input.MouseSensitivity, world.Input.InvertY));
+        Assert.True(world.Input.Bindings.TryGet("Jump", out Hollowmere.Engine.Input.InputAction jump));
+        Assert.Equal(["Key.J"], jump.ExportControls());
+        Assert.Single(log.Entries, e => e.Text.Contains("'Fly'"));
     }
 }

@@ -24,7 +24,7 @@ internal sealed class PlayerScene : IDisposable
         World.Input.Source = Input;
         Folder = Path.Combine(Path.GetTempPath(), "hollowmere-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        Store = SaveStore.For(World);
+        Store = SaveStore.Of(World);
         Store.Folder = Folder;
         Vector3 feet = start ?? Vector3.Zero;
         var list = new BuildList();

@@ -58,7 +58,7 @@ public class SaveStoreTests
     public void Save_OnTheWayOut_NextLevelKeepsStateButItsOwnStart()
     {
         using PlayerScene scene = new PlayerScene().Start();
-        scene.Store.DontRecordCurrentScene();
+        scene.Store.RecordCurrentScene = false;
         scene.Vitals.hitPoints = 55f;
         scene.Player.Position = new Vector3(7f, 0f, 7f);
         Assert.True(scene.Store.Save(2));
@@ -75,7 +75,7 @@ public class SaveStoreTests
     public void Load_SlotThatRecordedItsScene_SwitchesToThatScene()
     {
         using PlayerScene scene = new PlayerScene().Start();
-        Assert.True(scene.Store.RecordsCurrentScene);
+        Assert.True(scene.Store.RecordCurrentScene);
         scene.Vitals.hitPoints = 70f;
         scene.Store.Save(5);
         scene.World.Scenes.LoadNow(0);
@@ -169,7 +169,7 @@ public class SaveStoreTests
         scene.Walker.Teleport(s_savedAt);
         scene.Walker.SetStance(crouch: true, lieProne: false);
         scene.Run(0.1f);
-        scene.Store.DontRecordCurrentScene();
+        scene.Store.RecordCurrentScene = false;
         Assert.True(scene.Store.Save(1));
         Assert.True(scene.Store.HasSave(1));
     }
