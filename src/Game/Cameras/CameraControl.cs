@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmere.Engine;
+using Hollowmere.Engine.Animation;
 using Hollowmere.Engine.Mathematics;
 using Hollowmere.Game.Platform;
 
@@ -31,11 +32,8 @@ public sealed class CameraControl : Behaviour
     public WeaponSway? WeaponSwayComponent;
     public ViewAnimOffsets? ViewAnimComponent;
 
-    /// <summary>
-    /// The camera-kick clip player on this object. Until the animation controller is wired here, it reports the
-    /// normalised time of layer 0's current state through this function (null: no kick clip).
-    /// </summary>
-    internal Func<float>? AnimationControllerComponent;
+    /// <summary>Plays the camera-kick clips on this object (optional).</summary>
+    internal AnimationController? AnimationControllerComponent;
 
     /// <summary>The weapon inventory on the weapon object (typed once the inventory lands).</summary>
     internal Behaviour? WeaponInventoryComponent;
@@ -154,6 +152,7 @@ public sealed class CameraControl : Behaviour
         AimControllerComponent = playerObj?.GetComponent<AimController>();
         InputComponent = playerObj?.GetComponent<PlayerInput>();
         OriginShifterComponent = playerObj?.GetComponent<OriginShifter>();
+        AnimationControllerComponent = SceneObject.GetComponent<AnimationController>();
         if (playerObj is null || PlayerWalkerComponent is null || PlayerVitalsComponent is null || AimControllerComponent is null || LookControllerComponent is null)
         {
             Log.Error($"CameraControl on '{SceneObject.Name}' is missing the player, its walker, vitals or aim controller, or the look controller on the camera's parent.", SceneObject);
@@ -197,7 +196,7 @@ public sealed class CameraControl : Behaviour
         // 2-3. Third-person weapon refresh, input and scope: the third-person mode's; nothing here yet.
 
         // 4. Kick reset once the kick clip has played out.
-        if (AnimationControllerComponent is { } kickTime && kickTime() > 0.99f)
+        if (AnimationControllerComponent is { LayerCount: > 0 } kicks && kicks.GetCurrentStateInfo(0).NormalizedTime > 0.99f)
         {
             CameraAnglesAnim = Vector3.Zero;
         }
