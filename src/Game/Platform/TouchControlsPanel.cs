@@ -40,7 +40,7 @@ public sealed class TouchControlsPanel : Behaviour
     public static string? ActionFor(string kitName) => s_kitNames.GetValueOrDefault(kitName);
 
     /// <summary>A kit axis, read from the mouse, keys or stick it maps to (0 for an unknown name).</summary>
-    public float GetAxis(string kitName) => ActionFor(kitName) is { } action ? World.Input.GetAxis(action) : 0f;
+    public float GetAxis(string kitName) => ActionFor(kitName) is { } action ? World.Input.GetAxisRaw(action) : 0f;
 
     /// <summary>True in the frame a kit button went down.</summary>
     public bool GetButtonDown(string kitName) => ActionFor(kitName) is { } action && World.Input.WasButtonPressed(action);
