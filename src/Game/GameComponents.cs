@@ -1,5 +1,6 @@
 using Hollowmere.Game.Cameras;
 using Hollowmere.Game.Platform;
+using Hollowmere.Game.Utility;
 
 namespace Hollowmere.Game;
 
@@ -28,6 +29,42 @@ public static class GameComponents
         typeof(CameraControl),
     ];
 
+    /// <summary>The scene utility behaviours: counters, timed and conditional events, object and physics helpers.</summary>
+    public static IReadOnlyList<Type> Utility { get; } =
+    [
+        typeof(CounterManager),
+        typeof(CounterManagerAdvert),
+        typeof(EventWithTime),
+        typeof(OnEnableTimeEvent),
+        typeof(DistanceEvent),
+        typeof(DetectEvent),
+        typeof(OnVisibleOrInvisibleEvent),
+        typeof(IfVisible),
+        typeof(DestroyObjectWithTime),
+        typeof(DestroyComponent),
+        typeof(DisableAllChild),
+        typeof(FindObjectDestroy),
+        typeof(LayerChanger),
+        typeof(MeshRendererToggle),
+        typeof(ScaleChanger),
+        typeof(ChangeShaderAllRuntime),
+        typeof(ChangeShaderAllVoid),
+        typeof(ChangeTiling),
+        typeof(SetTriggerAnimator),
+        typeof(PlayAnimation),
+        typeof(PlayParticle),
+        typeof(PlayRandomAnim),
+        typeof(TeleportOrMoveObject),
+        typeof(MovePlayerToPosition),
+        typeof(ForceApplierSelect),
+        typeof(FreezeAllConstraintsInChildren),
+        typeof(HeadArrow),
+        typeof(SpeedCounter),
+        typeof(PlayerCollision),
+        typeof(ButtonEvent),
+        typeof(ButtonQuit),
+    ];
+
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => Player;
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility];
 }
