@@ -1,4 +1,6 @@
 using Hollowmere.Game.Cameras;
+using Hollowmere.Game.Examples;
+using Hollowmere.Game.Flow;
 using Hollowmere.Game.Platform;
 using Hollowmere.Game.Utility;
 
@@ -65,6 +67,27 @@ public static class GameComponents
         typeof(ButtonQuit),
     ];
 
+    /// <summary>Level flow: the menu, exits, loading overlay, portals, menu buttons, timed and fixed-name loads, the caption.</summary>
+    public static IReadOnlyList<Type> Flow { get; } =
+    [
+        typeof(LevelSelection),
+        typeof(MoveToNextLevelFULL),
+        typeof(MoveToNextLevel),
+        typeof(MoveToNextLevelOnTriggerEnter),
+        typeof(LoadingInstance),
+        typeof(ScenePortalMoveToNextLevel),
+        typeof(OnLoadMTNLF),
+        typeof(OnLoadScenePortal),
+        typeof(ClickScene),
+        typeof(ClickSceneAD),
+        typeof(LoadSceneWithTime),
+        typeof(Scene1),
+        typeof(EndScene),
+        typeof(Level_loading),
+        typeof(LevelsText),
+        typeof(Heartbeat),
+    ];
+
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => [.. Player, .. Utility];
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow];
 }
