@@ -1,6 +1,7 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Ui;
+using Hollowmere.Game.Platform;
 
 namespace Hollowmere.Game.Interaction;
 
@@ -30,8 +31,8 @@ public class ItemPickup : Behaviour
     /// <summary>The scene counter raised by one on pickup (its "IncreaseCounter" operation).</summary>
     public Behaviour? CounterManagerToIncrease;
 
-    /// <summary>An outline highlight switched on (enabled) on pickup.</summary>
-    public Component? OutlineToEnable;
+    /// <summary>Switched on on pickup.</summary>
+    public OutlineHighlight? OutlineToEnable;
 
     /// <summary>Played on pickup. It must sit on another object than the pickup to be heard.</summary>
     public AudioSource? ItemSoundAudioSource;

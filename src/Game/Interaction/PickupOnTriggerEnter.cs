@@ -1,5 +1,6 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Physics;
+using Hollowmere.Game.Platform;
 
 namespace Hollowmere.Game.Interaction;
 
@@ -16,7 +17,7 @@ public class PickupOnTriggerEnter : Behaviour
             return;
         }
 
-        if (sendUserObject || CarriesHealthPack())
+        if (sendUserObject || SceneObject.GetComponent<HealthPack>() is not null)
         {
             SceneObject.SendMessage("PickUpItem", other.SceneObject);
         }
@@ -24,20 +25,5 @@ public class PickupOnTriggerEnter : Behaviour
         {
             SceneObject.SendMessage("PickUpItem");
         }
-    }
-
-    // The framework's health pickup wants to know who took it. It lives with the player framework, which this
-    // folder does not reference, so it is recognised by its class name.
-    private bool CarriesHealthPack()
-    {
-        foreach (Component component in SceneObject.Components)
-        {
-            if (component.GetType().Name == "HealthPack")
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

@@ -1,6 +1,8 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Tasks;
+using Hollowmere.Game.Cameras;
+using Hollowmere.Game.Platform;
 
 namespace Hollowmere.Game.Interaction;
 
@@ -20,8 +22,10 @@ public class QuestListInteract : Behaviour
     /// <summary>The source the tracks play on.</summary>
     public AudioSource? AudioFX;
 
-    /// <summary>The player, found when the scene starts (the value set in the editor is replaced).</summary>
-    public SceneObject? PlayerVitalsComponent;
+    /// <summary>The player's vitals, found when the scene starts through the main camera (the editor value is replaced).</summary>
+    public PlayerVitals? PlayerVitalsComponent;
+
+    private PlayerWalker? PlayerWalkerComponent;
 
     private TaskHandle currentHideTask;
 
@@ -54,7 +58,7 @@ public class QuestListInteract : Behaviour
         }
 
         ReplaceHideTask(AudioFX.Clip?.Length ?? 0);
-        if (SceneObject.IsAlive(PlayerVitalsComponent))
+        if (Component.IsAlive(PlayerVitalsComponent))
         {
             SetPlayerMuted(true);
         }
@@ -75,36 +79,23 @@ public class QuestListInteract : Behaviour
 
     protected override void OnStart()
     {
-        if (World.MainCamera is null)
+        Camera? camera = World.MainCamera;
+        if (camera is null)
         {
             Log.Error("Main Camera not found!", SceneObject);
             return;
         }
 
-        SceneObject? player = FindPlayer();
-        if (player is null)
+        CameraControl? control = camera.SceneObject.GetComponent<CameraControl>();
+        if (control is null || !SceneObject.IsAlive(control.playerObj))
         {
             Log.Error("CameraControl or playerObj missing!", SceneObject);
             return;
         }
 
-        PlayerVitalsComponent = player;
+        PlayerVitalsComponent = control.playerObj.GetComponent<PlayerVitals>();
+        PlayerWalkerComponent = PlayerVitalsComponent?.PlayerWalkerComponent;
     }
-
-    private static SceneObject? FindPlayer(World world)
-    {
-        foreach (Transform transform in world.FindAll<Transform>())
-        {
-            if (transform.SceneObject.Tag == InteractionSteps.Player && transform.SceneObject.ActiveInHierarchy)
-            {
-                return transform.SceneObject;
-            }
-        }
-
-        return null;
-    }
-
-    private SceneObject? FindPlayer() => FindPlayer(World);
 
     private void ReplaceHideTask(double seconds)
     {
@@ -116,11 +107,16 @@ public class QuestListInteract : Behaviour
         currentHideTask = StartTask(Hide(seconds));
     }
 
+    // The player's own sounds (footsteps, breathing, weapon) go quiet under a voice-over, jumps included.
     private void SetPlayerMuted(bool muted)
     {
-        if (SceneObject.IsAlive(PlayerVitalsComponent))
+        if (Component.IsAlive(PlayerVitalsComponent))
         {
-            AudioSystem.SetMutedInHierarchy(PlayerVitalsComponent, muted);
+            AudioSystem.SetMutedInHierarchy(PlayerVitalsComponent.SceneObject, muted);
+            if (Component.IsAlive(PlayerWalkerComponent))
+            {
+                PlayerWalkerComponent.jumpSound = !muted;
+            }
         }
     }
 
@@ -135,7 +131,11 @@ public class QuestListInteract : Behaviour
             }
         }
 
-        SetPlayerMuted(false);
+        if (Component.IsAlive(PlayerVitalsComponent))
+        {
+            SetPlayerMuted(false);
+        }
+
         currentHideTask = default;
     }
 }
