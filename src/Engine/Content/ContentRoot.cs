@@ -125,16 +125,14 @@ public sealed class ContentRoot
             return false;
         }
 
-        if (!File.Exists(candidate))
+        problem = CheckSpelling(path);
+        if (problem is null && !File.Exists(candidate))
         {
             problem = $"there is no file '{path}' in the content folder";
-            return false;
         }
 
-        string? spellingProblem = CheckSpelling(path);
-        if (spellingProblem is not null)
+        if (problem is not null)
         {
-            problem = spellingProblem;
             return false;
         }
 
@@ -189,6 +187,11 @@ public sealed class ContentRoot
         {
             bool exact = false;
             string? near = null;
+            if (!System.IO.Directory.Exists(current))
+            {
+                return $"there is no file '{path}' in the content folder";
+            }
+
             foreach (string entry in System.IO.Directory.EnumerateFileSystemEntries(current))
             {
                 string name = Path.GetFileName(entry);

@@ -69,6 +69,7 @@ internal static class JsonTreeReader
                     string childPath = JsonItem.ChildPath(path, name);
                     reader.Read();
                     JsonItem value = ReadValue(ref reader, childPath, state);
+                    state.Path = path;
                     if (!seen.Add(name))
                     {
                         state.Errors.Add(keyLine, childPath, $"the key '{name}' appears twice in the same object");
@@ -87,6 +88,7 @@ internal static class JsonTreeReader
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
                     items.Add(ReadValue(ref reader, $"{path}[{items.Count}]", state));
+                    state.Path = path;
                 }
 
                 return new JsonItem(JsonItemKind.Array, line, path) { Items = items };
