@@ -25,6 +25,9 @@ public sealed class Blinker : Behaviour
     /// <summary>Switches done so far.</summary>
     public int Switches { get; private set; }
 
+    /// <summary>Changes the time between switches (from the next one on); for scene events.</summary>
+    public void SetInterval(float seconds) => interval = seconds;
+
     protected internal override void OnStart()
     {
         if (target is null && Transform.ChildCount > 0)
