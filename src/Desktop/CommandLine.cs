@@ -13,6 +13,9 @@ internal sealed class CommandLine
           --frame-time <s>        headless: fixed frame time in seconds (default 0.0166667)
           --seed <n>              seed of the random stream (default 12345)
           --data-dir <dir>        keep stored settings and saves in <dir> instead of the user's data folder
+          --memory-mb <n>         pretend the device has <n> MB of memory (quality tiers read it)
+          --shader-level <n>      pretend the device's graphics shader level is <n>
+          --offline               pretend the device has no network connection
           --list-scenes           print the build list and exit
           --help                  show this text
         """;
@@ -30,6 +33,12 @@ internal sealed class CommandLine
     public string? DataDir { get; private set; }
 
     public bool ListScenes { get; private set; }
+
+    public int? MemoryMb { get; private set; }
+
+    public int? ShaderLevel { get; private set; }
+
+    public bool Offline { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -88,6 +97,15 @@ internal sealed class CommandLine
                 case "--frame-time":
                     error = ReadFloat(flag, Value(), v => result.FrameTime = v, min: 1e-4f);
                     break;
+                case "--offline":
+                    result.Offline = true;
+                    break;
+                case "--memory-mb":
+                    error = ReadInt(flag, Value(), v => result.MemoryMb = v, min: 1);
+                    break;
+                case "--shader-level":
+                    error = ReadInt(flag, Value(), v => result.ShaderLevel = v, min: 0);
+                    break;
                 case "--seed":
                     string? seed = Value();
                     if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsedSeed))
@@ -131,6 +149,36 @@ internal sealed class CommandLine
         }
 
         return result;
+    }
+
+    /// <summary>Sets the device facts the flags name; the rest keep the values the front end detected.</summary>
+    public void ApplyDevice(Hollowmere.Engine.Device.DeviceInfo device)
+    {
+        if (MemoryMb is int memory)
+        {
+            device.SystemMemoryMb = memory;
+        }
+
+        if (ShaderLevel is int level)
+        {
+            device.ShaderLevel = level;
+        }
+
+        if (Offline)
+        {
+            device.Reachability = Hollowmere.Engine.Device.NetworkReachability.NotReachable;
+        }
+    }
+
+    private static string? ReadInt(string flag, string? text, Action<int> set, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < min)
+        {
+            return $"{flag} needs a whole number of at least {min.ToString(CultureInfo.InvariantCulture)}, not '{text}'.";
+        }
+
+        set(value);
+        return null;
     }
 
     private static string? ReadFloat(string flag, string? text, Action<float> set, float min)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Logging;
 using Hollowmere.Engine.Scenes;
+using Hollowmere.Engine.Settings;
 
 namespace Hollowmere.Desktop;
 
@@ -14,6 +15,13 @@ internal static class HeadlessRunner
     public static int Run(World world, CommandLine options, TextWriter output, TextWriter errors)
     {
         world.Log.AddSink(new ConsoleLogSink(output));
+        if (options.DataDir is not null)
+        {
+            // Headless runs keep stored settings in memory unless told where to keep them, so automation never
+            // touches the player's own files.
+            world.Settings = new StoredSettings(StoredSettings.DefaultPath, world.Log);
+        }
+
         int index = ResolveScene(world.Scenes.BuildList, options.Scene, out string? problem);
         if (index < 0)
         {

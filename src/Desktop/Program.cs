@@ -1,4 +1,6 @@
+using Hollowmere.Desktop.Demo;
 using Hollowmere.Engine;
+using Hollowmere.Engine.Logging;
 using Hollowmere.Engine.Settings;
 using Hollowmere.Game;
 
@@ -8,17 +10,20 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        CommandLine? options = CommandLine.Parse(args, out string? error);
-        if (options is null)
+        CommandLine? options = CommandLine.Parse(args, out string? error, WindowOptions.FlagsWithValue);
+        WindowOptions? window = options is null ? null : WindowOptions.Parse(options.Rest, out error);
+        if (options is null || window is null)
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(WindowOptions.Usage);
             return 2;
         }
 
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(WindowOptions.Usage);
             return 0;
         }
 
@@ -28,6 +33,9 @@ internal static class Program
         }
 
         World world = GameSetup.CreateWorld(options.Seed);
+        options.ApplyDevice(world.Device);
+        // The rendering test room is a desktop-only scene at the end of the build list.
+        world.Scenes.BuildList.Add(DemoRoom.SceneName, DemoRoom.Build);
         if (options.ListScenes)
         {
             for (int i = 0; i < world.Scenes.BuildList.Count; i++)
@@ -43,7 +51,50 @@ internal static class Program
             return HeadlessRunner.Run(world, options, Console.Out, Console.Error);
         }
 
-        Console.Error.WriteLine("The window is not built yet; run with --headless.");
-        return 1;
+        return RunWindow(world, options, window);
+    }
+
+    private static int RunWindow(World world, CommandLine options, WindowOptions windowOptions)
+    {
+        // Initialisation
+        world.Log.AddSink(new ConsoleLogSink());
+        world.Settings = new StoredSettings(StoredSettings.DefaultPath, world.Log);
+        if (windowOptions.Quality is { } quality)
+        {
+            world.Rendering.Quality.SetLevel(quality);
+        }
+
+        int scene = HeadlessRunner.ResolveScene(world.Scenes.BuildList, windowOptions.DemoRoom ? DemoRoom.SceneName : options.Scene, out string? problem);
+        if (scene < 0)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
+        DesktopApp.RouteRaylibLog(world.Log);
+        GameWindow? window = GameWindow.Open(windowOptions.Width, windowOptions.Height, world.Rendering.Quality.AntiAliasing,
+            text => world.Log.Info(text), text => world.Log.Warning(text), out string? error);
+        if (window is null)
+        {
+            RaylibLog.Detach();
+            Console.Error.WriteLine(error);
+            return 3;
+        }
+
+        DesktopApp app = new(world, window, windowOptions);
+        bool loaded = world.Scenes.LoadNow(scene);
+
+        // Main loop
+        while (loaded && !window.ShouldClose && !app.Finished)
+        {
+            app.Update();
+            app.Draw();
+        }
+
+        // De-initialisation
+        app.Dispose();
+        window.Dispose();
+        RaylibLog.Detach();
+        return loaded ? 0 : 3;
     }
 }

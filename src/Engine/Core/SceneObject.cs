@@ -252,13 +252,17 @@ public sealed class SceneObject
 
     public override string ToString() => Name;
 
-    internal void RaiseTriggerEnter(Collider other) => ForEachBehaviour(b => b.OnTriggerEnter(other));
+    /// <summary>Raised by the physics world (tests may raise it directly) on every created behaviour of this object.</summary>
+    public void RaiseTriggerEnter(Collider other) => ForEachBehaviour(b => b.OnTriggerEnter(other));
 
-    internal void RaiseTriggerStay(Collider other) => ForEachBehaviour(b => b.OnTriggerStay(other));
+    /// <summary>Raised by the physics world (tests may raise it directly) on every created behaviour of this object.</summary>
+    public void RaiseTriggerStay(Collider other) => ForEachBehaviour(b => b.OnTriggerStay(other));
 
-    internal void RaiseTriggerExit(Collider other) => ForEachBehaviour(b => b.OnTriggerExit(other));
+    /// <summary>Raised by the physics world (tests may raise it directly) on every created behaviour of this object.</summary>
+    public void RaiseTriggerExit(Collider other) => ForEachBehaviour(b => b.OnTriggerExit(other));
 
-    internal void RaiseCollisionEnter(Collision collision) => ForEachBehaviour(b => b.OnCollisionEnter(collision));
+    /// <summary>Raised by the physics world (tests may raise it directly) on every created behaviour of this object.</summary>
+    public void RaiseCollisionEnter(Collision collision) => ForEachBehaviour(b => b.OnCollisionEnter(collision));
 
     /// <summary>Tells this object's behaviours that a renderer on it became visible (or all became invisible) to the main camera.</summary>
     public void RaiseVisibilityChanged(bool visible) => ForEachBehaviour(b =>

@@ -313,6 +313,7 @@ public sealed class Transform : Component
 
         _worldDirty = true;
         PoseVersion++;
+        World.PoseEpoch++;
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

@@ -43,6 +43,7 @@ public sealed class World
         Settings = settings ?? new StoredSettings();
         Device = new DeviceInfo(Log);
         Input = new InputState();
+        Input.Attach(this);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
         Animation = new AnimationSystem(this);
@@ -325,6 +326,9 @@ public sealed class World
         FlushDestroyed();
         Tasks.Clear();
     }
+
+    /// <summary>Bumped whenever any transform's world pose may have changed, so physics can skip a full refresh scan.</summary>
+    internal int PoseEpoch { get; set; }
 
     internal long NextCreationOrder() => ++_creationCounter;
 

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Hollowmere.Engine;
+using Hollowmere.Engine.Mathematics;
+using Hollowmere.Engine.Rendering;
+using Color = Hollowmere.Engine.Rendering.Color;
+
+namespace Hollowmere.Desktop.Demo;
+
+/// <summary>
+/// A small crypt built in code to judge the renderer by eye: stone walls and pillars, a wooden door left ajar,
+/// torches, moonlight falling through a barred window, crates, a sarcophagus with candles, fog, and a
+/// flashlight held by the camera. Metres; +Z runs from the entrance toward the door.
+/// </summary>
+internal static class DemoRoom
+{
+    public const string SceneName = "Demo Room";
+
+    private const float HalfWidth = 5f;
+    private const float HalfLength = 7f;
+    private const float Height = 4f;
+    private const float Wall = 0.4f;
+
+    public static void Build(World world)
+    {
+        SceneLighting lighting = world.Rendering.Lighting;
+        lighting.AmbientColor = new Color(0.05f, 0.05f, 0.065f);
+        lighting.FogEnabled = true;
+        lighting.FogColor = new Color(0.02f, 0.024f, 0.032f);
+        lighting.BackgroundColor = lighting.FogColor;
+        lighting.FogDensity = 0.07f;
+
+        Material stone = Lit("Stone", ProceduralTexture.Stone, new Color(0.85f, 0.85f, 0.85f), 0.5f);
+        Material floorStone = Lit("Floor", ProceduralTexture.Stone, new Color(0.7f, 0.68f, 0.65f), 0.7f);
+        Material wood = Lit("Wood", ProceduralTexture.Wood, new Color(0.9f, 0.85f, 0.8f), 1f);
+        Material darkWood = Lit("Dark wood", ProceduralTexture.Wood, new Color(0.55f, 0.5f, 0.48f), 0.8f);
+        Material metal = Lit("Iron", ProceduralTexture.Metal, new Color(0.8f, 0.8f, 0.8f), 1.5f);
+        Material plaster = Lit("Wax", ProceduralTexture.Plaster, new Color(0.95f, 0.9f, 0.75f), 4f);
+
+        // Shell: floor, ceiling, four walls (the left one with a window, the far one with a doorway).
+        Box(world, "Floor", new(0f, -0.1f, 0f), new(HalfWidth * 2f, 0.2f, HalfLength * 2f), floorStone);
+        Box(world, "Ceiling", new(0f, Height + 0.1f, 0f), new(HalfWidth * 2f, 0.2f, HalfLength * 2f), stone);
+        Box(world, "Wall Right", new(HalfWidth + (Wall / 2f), Height / 2f, 0f), new(Wall, Height, HalfLength * 2f), stone);
+        Box(world, "Wall Near", new(0f, Height / 2f, -HalfLength - (Wall / 2f)), new(HalfWidth * 2f, Height, Wall), stone);
+
+        const float winZ0 = 1.4f, winZ1 = 2.6f, winY0 = 2.0f, winY1 = 3.2f;
+        float lx = -HalfWidth - (Wall / 2f);
+        Box(world, "Wall Left A", new(lx, Height / 2f, (-HalfLength + winZ0) / 2f), new(Wall, Height, winZ0 + HalfLength), stone);
+        Box(world, "Wall Left B", new(lx, Height / 2f, (winZ1 + HalfLength) / 2f), new(Wall, Height, HalfLength - winZ1), stone);
+        Box(world, "Wall Left Sill", new(lx, winY0 / 2f, (winZ0 + winZ1) / 2f), new(Wall, winY0, winZ1 - winZ0), stone);
+        Box(world, "Wall Left Lintel", new(lx, (winY1 + Height) / 2f, (winZ0 + winZ1) / 2f), new(Wall, Height - winY1, winZ1 - winZ0), stone);
+        for (int i = 0; i < 3; i++)
+        {
+            Shape(world, "Window Bar", PrimitiveShape.Cylinder, new(lx, (winY0 + winY1) / 2f, winZ0 + 0.3f + (i * 0.3f)),
+                new(0.05f, (winY1 - winY0) / 2f, 0.05f), metal);
+        }
+
+        const float doorHalf = 0.7f, doorTop = 2.4f;
+        float fz = HalfLength + (Wall / 2f);
+        Box(world, "Wall Far A", new((-HalfWidth - doorHalf) / 2f, Height / 2f, fz), new(HalfWidth - doorHalf, Height, Wall), stone);
+        Box(world, "Wall Far B", new((HalfWidth + doorHalf) / 2f, Height / 2f, fz), new(HalfWidth - doorHalf, Height, Wall), stone);
+        Box(world, "Wall Far Lintel", new(0f, (doorTop + Height) / 2f, fz), new(doorHalf * 2f, Height - doorTop, Wall), stone);
+        Box(world, "Door Post L", new(-doorHalf - 0.06f, doorTop / 2f, HalfLength - 0.05f), new(0.14f, doorTop, 0.14f), darkWood);
+        Box(world, "Door Post R", new(doorHalf + 0.06f, doorTop / 2f, HalfLength - 0.05f), new(0.14f, doorTop, 0.14f), darkWood);
+        Box(world, "Door Head", new(0f, doorTop + 0.07f, HalfLength - 0.05f), new((doorHalf * 2f) + 0.26f, 0.14f, 0.14f), darkWood);
+
+        // The door hangs from its left edge, left a hand's width ajar into the room.
+        SceneObject hinge = world.CreateObject("Door Hinge");
+        hinge.Transform.Position = new Vector3(-doorHalf, 0f, HalfLength + 0.05f);
+        hinge.Transform.Rotation = GameMath.Euler(0f, 22f, 0f);
+        Box(world, "Door", new(doorHalf, doorTop / 2f, 0f), new(doorHalf * 2f, doorTop, 0.08f), wood, parent: hinge.Transform, local: true);
+        Box(world, "Door Band Low", new(doorHalf, 0.5f, -0.05f), new(doorHalf * 2f, 0.1f, 0.02f), metal, parent: hinge.Transform, local: true);
+        Box(world, "Door Band High", new(doorHalf, 1.9f, -0.05f), new(doorHalf * 2f, 0.1f, 0.02f), metal, parent: hinge.Transform, local: true);
+        Shape(world, "Door Ring", PrimitiveShape.Sphere, new(doorHalf * 1.75f, 1.1f, -0.07f), new(0.08f), metal, parent: hinge.Transform, local: true);
+
+        // Pillars and ceiling beams.
+        foreach (float x in (ReadOnlySpan<float>)[-2.7f, 2.7f])
+        {
+            foreach (float z in (ReadOnlySpan<float>)[-2f, 3.6f])
+            {
+                Box(world, "Pillar", new(x, Height / 2f, z), new(0.7f, Height, 0.7f), stone);
+                Box(world, "Pillar Foot", new(x, 0.15f, z), new(0.9f, 0.3f, 0.9f), stone);
+                Box(world, "Pillar Head", new(x, Height - 0.15f, z), new(0.9f, 0.3f, 0.9f), stone);
+            }
+        }
+
+        foreach (float z in (ReadOnlySpan<float>)[-5f, -2f, 0.8f, 3.6f, 6.2f])
+        {
+            Box(world, "Beam", new(0f, Height - 0.17f, z), new(HalfWidth * 2f, 0.3f, 0.3f), darkWood);
+        }
+
+        // Crates, a barrel, the sarcophagus with its lid pushed askew.
+        Box(world, "Crate", new(3.85f, 0.45f, -4.2f), new(0.9f), wood, euler: new(0f, 8f, 0f));
+        Box(world, "Crate Small", new(3.8f, 1.2f, -4.1f), new(0.6f), wood, euler: new(0f, -14f, 0f));
+        Box(world, "Crate", new(-3.9f, 0.4f, 5.4f), new(0.8f), wood, euler: new(0f, 30f, 0f));
+        Box(world, "Crate", new(-3.7f, 0.35f, 4.3f), new(0.7f), darkWood, euler: new(0f, -8f, 0f));
+        Shape(world, "Barrel", PrimitiveShape.Cylinder, new(3.7f, 0.5f, 4.9f), new(0.7f, 0.5f, 0.7f), darkWood);
+        Shape(world, "Barrel Band", PrimitiveShape.Cylinder, new(3.7f, 0.8f, 4.9f), new(0.72f, 0.04f, 0.72f), metal);
+        Shape(world, "Barrel Band", PrimitiveShape.Cylinder, new(3.7f, 0.2f, 4.9f), new(0.72f, 0.04f, 0.72f), metal);
+        Box(world, "Sarcophagus", new(0f, 0.45f, 1.6f), new(1.1f, 0.9f, 2.3f), stone);
+        Box(world, "Sarcophagus Lid", new(0.12f, 0.98f, 1.45f), new(1.25f, 0.16f, 2.45f), stone, euler: new(0f, 9f, 0f));
+
+        // Candles at the head of the sarcophagus.
+        for (int i = 0; i < 3; i++)
+        {
+            float h = 0.18f + (i * 0.07f);
+            Vector3 p = new(-0.35f + (i * 0.13f), 1.06f + (h / 2f), 2.45f - (i * 0.05f));
+            Shape(world, "Candle", PrimitiveShape.Cylinder, p, new(0.05f, h / 2f, 0.05f), plaster);
+            Flame(world, "Candle Flame", p + new Vector3(0f, (h / 2f) + 0.02f, 0f), 0.35f);
+        }
+
+        SceneObject candleLight = world.CreateObject("Candle Light");
+        candleLight.Transform.Position = new Vector3(-0.22f, 1.5f, 2.4f);
+        Light cl = candleLight.AddComponent<Light>();
+        cl.Color = new Color(1f, 0.62f, 0.3f);
+        cl.Intensity = 0.9f;
+        cl.Range = 3.5f;
+        candleLight.AddComponent<Flicker>().Phase = 17f;
+
+        // The torch on the far wall, right of the door.
+        Shape(world, "Torch Stick", PrimitiveShape.Cylinder, new(1.6f, 2.05f, HalfLength - 0.12f), new(0.05f, 0.22f, 0.05f), darkWood, euler: new(-18f, 0f, 0f));
+        Box(world, "Torch Bracket", new(1.6f, 1.95f, HalfLength - 0.04f), new(0.12f, 0.06f, 0.12f), metal);
+        Vector3 flame = new(1.6f, 2.32f, HalfLength - 0.22f);
+        Flame(world, "Torch Flame", flame, 1f);
+        SceneObject torch = world.CreateObject("Torch Light");
+        torch.Transform.Position = flame + new Vector3(0f, 0.1f, -0.3f);
+        Light tl = torch.AddComponent<Light>();
+        tl.Color = new Color(1f, 0.5f, 0.22f);
+        tl.Intensity = 2.4f;
+        tl.Range = 8f;
+        torch.AddComponent<Flicker>().Depth = 0.35f;
+
+        // A weaker, dying torch on the right wall near the crates.
+        SceneObject ember = world.CreateObject("Brazier Light");
+        ember.Transform.Position = new Vector3(4.4f, 1.2f, -3.2f);
+        Light el = ember.AddComponent<Light>();
+        el.Color = new Color(1f, 0.35f, 0.12f);
+        el.Intensity = 0.8f;
+        el.Range = 4f;
+        ember.AddComponent<Flicker>().Phase = 41f;
+        Flame(world, "Brazier Embers", new Vector3(4.4f, 0.95f, -3.2f), 0.45f);
+        Shape(world, "Brazier", PrimitiveShape.Cylinder, new(4.4f, 0.45f, -3.2f), new(0.45f, 0.45f, 0.45f), metal);
+
+        // Moonlight: a narrow cold spot shining in through the window, a faint cold fill, a shaft of dusty air.
+        Vector3 outside = new(-8.5f, 6.2f, 1.6f);
+        Vector3 pool = new(-1.8f, 0f, 2.4f);
+        SceneObject moon = world.CreateObject("Moonlight");
+        moon.Transform.Position = outside;
+        moon.Transform.Rotation = GameMath.LookRotation(pool - outside);
+        Light ml = moon.AddComponent<Light>();
+        ml.Kind = LightKind.Spot;
+        ml.Color = new Color(0.55f, 0.68f, 1f);
+        ml.Intensity = 5f;
+        ml.Range = 16f;
+        ml.SpotAngle = 24f;
+        ml.RenderMode = LightRenderMode.ForcePixel;
+
+        SceneObject fill = world.CreateObject("Moon Fill");
+        fill.Transform.Rotation = GameMath.LookRotation(new Vector3(0.6f, -0.7f, 0.3f));
+        Light fl = fill.AddComponent<Light>();
+        fl.Kind = LightKind.Directional;
+        fl.Color = new Color(0.4f, 0.5f, 0.8f);
+        fl.Intensity = 0.12f;
+
+        Vector3 window = new(lx, (winY0 + winY1) / 2f, (winZ0 + winZ1) / 2f);
+        Vector3 shaft = pool - window;
+        SceneObject beam = Box(world, "Moon Shaft", (window + pool) / 2f, new(1.0f, 0.9f, shaft.Length()),
+            new Material(Engine.Rendering.Shader.Additive, "Moon Shaft") { Color = new Color(0.03f, 0.04f, 0.06f) });
+        beam.Transform.Rotation = GameMath.LookRotation(shaft);
+
+        SceneObject dust = world.CreateObject("Dust");
+        dust.Transform.Position = (window + pool) / 2f;
+        ParticleSystem motes = dust.AddComponent<ParticleSystem>();
+        motes.Seed = 7;
+        motes.EmissionRate = 14f;
+        motes.Lifetime = 7f;
+        motes.StartSpeed = 0.05f;
+        motes.SpeedVariation = 0.08f;
+        motes.ConeAngle = 360f;
+        motes.ShapeRadius = 1.2f;
+        motes.StartSize = 0.03f;
+        motes.EndSize = 0.02f;
+        motes.StartColor = new Color(0.6f, 0.7f, 0.9f, 0.6f);
+        motes.EndColor = new Color(0.6f, 0.7f, 0.9f, 0f);
+        motes.GravityModifier = -0.002f;
+
+        // The player's eye with a flashlight, a little right of and below the eye.
+        SceneObject eye = world.CreateObject("Main Camera");
+        eye.Transform.Position = new Vector3(0.4f, 1.65f, -5.6f);
+        eye.Transform.Rotation = GameMath.Euler(6f, -4f, 0f);
+        Camera camera = eye.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.FieldOfView = 65f;
+        camera.NearClip = 0.05f;
+        camera.FarClip = 60f;
+        eye.AddComponent<CameraDrift>();
+
+        SceneObject flashlight = world.CreateObject("Flashlight", eye.Transform);
+        flashlight.Transform.LocalPosition = new Vector3(0.25f, -0.25f, 0.1f);
+        flashlight.Transform.LocalRotation = GameMath.Euler(1.5f, -1.5f, 0f);
+        Light fla = flashlight.AddComponent<Light>();
+        fla.Kind = LightKind.Spot;
+        fla.Color = new Color(1f, 0.95f, 0.82f);
+        fla.Intensity = 3.6f;
+        fla.Range = 16f;
+        fla.SpotAngle = 30f;
+        fla.RenderMode = LightRenderMode.ForcePixel;
+    }
+
+    private static Material Lit(string name, ProceduralTexture texture, Color color, float repeatsPerMetre) => new(Engine.Rendering.Shader.Lit, name)
+    {
+        MainTexture = texture,
+        Color = color,
+        TextureScale = new Vector2(repeatsPerMetre),
+    };
+
+    private static SceneObject Box(World world, string name, Vector3 position, Vector3 size, Material material,
+        Vector3 euler = default, Transform? parent = null, bool local = false) =>
+        Shape(world, name, PrimitiveShape.Box, position, size, material, euler, parent, local);
+
+    private static SceneObject Shape(World world, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Material material,
+        Vector3 euler = default, Transform? parent = null, bool local = false)
+    {
+        SceneObject obj = world.CreateObject(name, parent);
+        if (local)
+        {
+            obj.Transform.LocalPosition = position;
+            obj.Transform.LocalRotation = GameMath.Euler(euler);
+        }
+        else
+        {
+            obj.Transform.Position = position;
+            obj.Transform.Rotation = GameMath.Euler(euler);
+        }
+
+        obj.Transform.LocalScale = scale;
+        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.SharedMaterial = material;
+        return obj;
+    }
+
+    /// <summary>A flame of fire, sparks and smoke rising from <paramref name="position"/>; <paramref name="size"/> 1 is a torch.</summary>
+    private static void Flame(World world, string name, Vector3 position, float size)
+    {
+        SceneObject obj = world.CreateObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = GameMath.Euler(-90f, 0f, 0f);
+        ParticleSystem fire = obj.AddComponent<ParticleSystem>();
+        fire.Seed = name.Length + (int)(position.Z * 100f);
+        fire.EmissionRate = 70f * size;
+        fire.Lifetime = 0.45f;
+        fire.StartSpeed = 0.5f * size;
+        fire.SpeedVariation = 0.3f * size;
+        fire.ConeAngle = 22f;
+        fire.ShapeRadius = 0.05f * size;
+        fire.StartSize = 0.2f * size;
+        fire.EndSize = 0.04f * size;
+        fire.StartColor = new Color(1f, 0.55f, 0.18f, 0.55f);
+        fire.EndColor = new Color(0.7f, 0.12f, 0.02f, 0f);
+        fire.GravityModifier = -0.05f;
+
+        if (size < 0.5f)
+        {
+            return;
+        }
+
+        SceneObject sparksObj = world.CreateObject(name + " Sparks", obj.Transform);
+        ParticleSystem sparks = sparksObj.AddComponent<ParticleSystem>();
+        sparks.Seed = 99;
+        sparks.EmissionRate = 5f;
+        sparks.Lifetime = 1.4f;
+        sparks.StartSpeed = 0.7f;
+        sparks.SpeedVariation = 0.6f;
+        sparks.ConeAngle = 40f;
+        sparks.StartSize = 0.025f;
+        sparks.EndSize = 0.01f;
+        sparks.StartColor = new Color(1f, 0.7f, 0.3f, 1f);
+        sparks.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
+        sparks.GravityModifier = 0.02f;
+
+        SceneObject smokeObj = world.CreateObject(name + " Smoke", obj.Transform);
+        smokeObj.Transform.LocalPosition = new Vector3(0f, 0f, 0.25f);
+        ParticleSystem smoke = smokeObj.AddComponent<ParticleSystem>();
+        smoke.Seed = 5;
+        smoke.SharedMaterial = new Material(Engine.Rendering.Shader.Transparent, "Smoke");
+        smoke.EmissionRate = 6f;
+        smoke.Lifetime = 3f;
+        smoke.StartSpeed = 0.35f;
+        smoke.ConeAngle = 30f;
+        smoke.StartSize = 0.15f;
+        smoke.EndSize = 0.8f;
+        smoke.StartColor = new Color(0.12f, 0.11f, 0.1f, 0.35f);
+        smoke.EndColor = new Color(0.05f, 0.05f, 0.05f, 0f);
+    }
+}

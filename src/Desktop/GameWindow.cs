@@ -1,0 +1,225 @@
+using System.Globalization;
+using Hollowmere.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>
+/// The native window: opening it, the keys the window itself answers (F11 or Alt+Enter fullscreen, F3 frame-rate
+/// overlay, F9 screenshot, Esc raises <see cref="PauseRequested"/>), the frame-rate target, screenshots and the
+/// overlay. Sizes come in two kinds: logical (what layout works in) and framebuffer pixels (what is drawn); they
+/// differ on high-density displays. raylib itself also saves "screenshotNNN.png" in the working folder on F12;
+/// that cannot be turned off, so our own key is F9.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly Action<string> _info;
+    private readonly Action<string> _warn;
+    private string? _pendingScreenshot;
+    private int _targetFps = int.MinValue;
+    private bool _open;
+
+    private GameWindow(Action<string> info, Action<string> warn)
+    {
+        _info = info;
+        _warn = warn;
+    }
+
+    /// <summary>Raised when Esc is pressed; the pause menu listens here.</summary>
+    public event Action? PauseRequested;
+
+    public bool ShowOverlay { get; set; }
+
+    /// <summary>The OpenGL vendor and renderer, for the log and bug reports.</summary>
+    public string Renderer { get; private set; } = "unknown";
+
+    public int LogicalWidth => Raylib.GetScreenWidth();
+    public int LogicalHeight => Raylib.GetScreenHeight();
+    public int PixelWidth => Raylib.GetRenderWidth();
+    public int PixelHeight => Raylib.GetRenderHeight();
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Seconds the last frame took, as measured by the window's clock.</summary>
+    public float FrameSeconds => Raylib.GetFrameTime();
+
+    /// <summary>
+    /// Opens the window, or returns null with <paramref name="error"/> set when there is no display to open it on.
+    /// </summary>
+    public static GameWindow? Open(int width, int height, int antiAliasing, Action<string> info, Action<string> warn, out string? error)
+    {
+        error = null;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error = NoDisplayMessage;
+            return null;
+        }
+
+        // Open hidden without multisampling first and ask who draws. raylib only ever adds configuration flags, so
+        // multisampling is added on a reopen, and only for a GPU: on a CPU rasteriser it halves the frame rate.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, "Hollowmere");
+        if (!Raylib.IsWindowReady())
+        {
+            error = "The window could not be opened (no usable display or OpenGL 3.3). " + NoDisplayHint;
+            return null;
+        }
+
+        string? gl = GlInfo.Describe();
+        if (antiAliasing > 0 && GlInfo.IsSoftware(gl))
+        {
+            warn($"Software OpenGL ({gl}): multisampling left off to keep the frame rate.");
+        }
+        else if (antiAliasing > 0)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, "Hollowmere");
+            if (!Raylib.IsWindowReady())
+            {
+                error = "The window could not be reopened with multisampling. " + NoDisplayHint;
+                return null;
+            }
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.SetWindowMinSize(640, 360);
+        // Esc belongs to the game (pause menu), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        GameWindow window = new(info, warn) { _open = true };
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        window.Renderer = gl ?? "unknown";
+        info($"OpenGL: {window.Renderer}.");
+        info($"Window {window.LogicalWidth}x{window.LogicalHeight} (framebuffer {window.PixelWidth}x{window.PixelHeight}), monitor refresh {(refresh > 0 ? refresh.ToString(CultureInfo.InvariantCulture) + " Hz" : "unknown")}.");
+        return window;
+    }
+
+    public const string NoDisplayHint = "Run with --headless for no window, or under a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" hollowmere";
+
+    private const string NoDisplayMessage = "No display found (DISPLAY and WAYLAND_DISPLAY are not set). " + NoDisplayHint;
+
+    /// <summary>Applies the engine's frame-rate target (0 or less: as fast as vsync allows).</summary>
+    public void ApplyFrameRateTarget(int target)
+    {
+        if (target != _targetFps)
+        {
+            _targetFps = target;
+            Raylib.SetTargetFPS(Math.Max(0, target));
+        }
+    }
+
+    /// <summary>Answers the window's own keys; call once per frame before the game's update.</summary>
+    public void HandleKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            ShowOverlay = !ShowOverlay;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F9))
+        {
+            RequestScreenshot(DefaultScreenshotPath());
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            PauseRequested?.Invoke();
+        }
+    }
+
+    /// <summary>Borderless fullscreen on the window's monitor, and back to the window it was.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _info($"Fullscreen toggled: window now {LogicalWidth}x{LogicalHeight}.");
+    }
+
+    /// <summary>Saves the next finished frame as a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _pendingScreenshot = path;
+
+    public void BeginFrame() => Raylib.BeginDrawing();
+
+    /// <summary>Draws the overlay, saves a requested screenshot and shows the frame.</summary>
+    public void EndFrame(RenderStats stats)
+    {
+        if (ShowOverlay)
+        {
+            DrawOverlay(stats);
+        }
+
+        if (_pendingScreenshot is { } path)
+        {
+            _pendingScreenshot = null;
+            SaveScreenshot(path);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_open)
+        {
+            _open = false;
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void DrawOverlay(RenderStats stats)
+    {
+        int fps = Raylib.GetFPS();
+        string text = string.Create(CultureInfo.InvariantCulture,
+            $"{fps} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms\nrenderers {stats.Visible}/{stats.Renderers}  batches {stats.Batches}  draws {stats.DrawCalls}\nlights {stats.Lights}  native handles {stats.NativeHandles}");
+        Raylib.DrawRectangle(8, 8, 360, 64, new Color(0, 0, 0, 160));
+        Raylib.DrawText(text, 16, 14, 16, fps >= 55 ? Color.Green : fps >= 30 ? Color.Yellow : Color.Red);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // raylib's own TakeScreenshot keeps only the file name and writes beside the executable; read the
+        // framebuffer ourselves so the file goes where asked.
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            Image image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok)
+            {
+                _info($"Screenshot saved to '{path}'.");
+            }
+            else
+            {
+                _warn($"Screenshot could not be written to '{path}'.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _warn($"Screenshot could not be written to '{path}': {e.Message}");
+        }
+    }
+
+    private static string DefaultScreenshotPath()
+    {
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(pictures))
+        {
+            pictures = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        }
+
+        string name = "hollowmere-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        return Path.Combine(pictures, "Hollowmere", name);
+    }
+}

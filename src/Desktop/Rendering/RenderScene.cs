@@ -1,0 +1,45 @@
+using System.Numerics;
+using Hollowmere.Engine.Rendering;
+
+namespace Hollowmere.Desktop.Rendering;
+
+/// <summary>
+/// What one frame draws, gathered from the scene into reused lists (world space, our left-handed frame).
+/// The scene renderer reads only this, so it does not care where the objects came from.
+/// </summary>
+internal sealed class RenderScene
+{
+    public List<MeshDraw> Meshes { get; } = [];
+    public List<LightDraw> Lights { get; } = [];
+    public List<ParticleSystem> Particles { get; } = [];
+    public List<LineDraw> Lines { get; } = [];
+    public List<TrailRenderer> Trails { get; } = [];
+
+    public ViewDraw View { get; set; } = new(Vector3.Zero, Quaternion.Identity, 60f, 0.3f, 1000f);
+
+    public SceneLighting Lighting { get; set; } = new();
+
+    /// <summary>Per-pixel lights per object for this frame (the quality setting).</summary>
+    public int PixelLightCount { get; set; } = 4;
+
+    /// <summary>Whether the quality level allows fog at all.</summary>
+    public bool FogAllowed { get; set; } = true;
+
+    public void Clear()
+    {
+        Meshes.Clear();
+        Lights.Clear();
+        Particles.Clear();
+        Lines.Clear();
+        Trails.Clear();
+    }
+}
+
+internal readonly record struct MeshDraw(MeshRenderer Renderer, Matrix4x4 LocalToWorld);
+
+internal readonly record struct LightDraw(Light Light, Vector3 Position, Vector3 Forward);
+
+internal readonly record struct LineDraw(LineRenderer Line, Matrix4x4 LocalToWorld);
+
+/// <summary>The eye: position, rotation (looking along +Z), vertical field of view in degrees, clip planes in metres.</summary>
+internal readonly record struct ViewDraw(Vector3 Position, Quaternion Rotation, float FieldOfView, float NearClip, float FarClip);

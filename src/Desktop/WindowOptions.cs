@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Hollowmere.Desktop;
+
+/// <summary>The flags only the window understands (the rest are in <see cref="CommandLine"/>).</summary>
+internal sealed class WindowOptions
+{
+    public const string Usage = """
+        Window options:
+          --demo-room             open the rendering test room (a crypt) instead of the first scene
+          --screenshot <file>     save a PNG of the window to <file> after --after seconds, then quit
+          --after <seconds>       seconds of play before the screenshot (default 2)
+          --bench <seconds>       run for <seconds>, print frames per second and frame times, then quit
+          --size <w>x<h>          window size in logical pixels (default 1280x720)
+          --quality <0..8>        quality level at start
+        Keys: F11 or Alt+Enter fullscreen, F3 frame-rate overlay, F9 screenshot (raylib also saves one on F12), Esc pause.
+        """;
+
+    /// <summary>The window flags that take a value, so <see cref="CommandLine"/> can pass them through.</summary>
+    public static readonly HashSet<string> FlagsWithValue = new(StringComparer.Ordinal) { "--screenshot", "--after", "--bench", "--size", "--quality" };
+
+    public bool DemoRoom { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public float ScreenshotAfter { get; private set; } = 2f;
+    public float? BenchSeconds { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public int? Quality { get; private set; }
+
+    /// <summary>Parses the flags <see cref="CommandLine"/> left over; null with <paramref name="error"/> on a bad one.</summary>
+    public static WindowOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        WindowOptions o = new();
+        error = null;
+        for (int i = 0; i < args.Count && error is null; i++)
+        {
+            string flag = args[i];
+            string? value = FlagsWithValue.Contains(flag) && i + 1 < args.Count ? args[++i] : null;
+            switch (flag)
+            {
+                case "--demo-room":
+                    o.DemoRoom = true;
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = value;
+                    break;
+                case "--after":
+                    error = Seconds(flag, value, s => o.ScreenshotAfter = s);
+                    break;
+                case "--bench":
+                    error = Seconds(flag, value, s => o.BenchSeconds = s);
+                    break;
+                case "--quality":
+                    if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level is >= 0 and <= 8)
+                    {
+                        o.Quality = level;
+                    }
+                    else
+                    {
+                        error = $"--quality needs a level from 0 to 8, not '{value}'.";
+                    }
+
+                    break;
+                case "--size":
+                    string[] parts = value?.Split('x') ?? [];
+                    if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int w)
+                        && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int h) && w >= 320 && h >= 200)
+                    {
+                        o.Width = w;
+                        o.Height = h;
+                    }
+                    else
+                    {
+                        error = $"--size needs WIDTHxHEIGHT of at least 320x200, not '{value}'.";
+                    }
+
+                    break;
+                default:
+                    error = $"Unknown option '{flag}'.";
+                    break;
+            }
+        }
+
+        return error is null ? o : null;
+    }
+
+    private static string? Seconds(string flag, string? text, Action<float> set)
+    {
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0f && float.IsFinite(s))
+        {
+            set(s);
+            return null;
+        }
+
+        return $"{flag} needs a number of seconds of at least 0, not '{text}'.";
+    }
+}

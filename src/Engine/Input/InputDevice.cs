@@ -1,0 +1,8 @@
+namespace Hollowmere.Engine.Input;
+
+public enum InputDevice
+{
+    Keyboard = 0,
+    Mouse = 1,
+    Gamepad = 2,
+}

@@ -1,0 +1,74 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Hollowmere.Engine.Input;
+
+/// <summary>
+/// A stream of per-frame input, frame 0 first: made by <see cref="InputRecorder"/> or by a script, played
+/// back by <see cref="ScriptedInputSource"/>, stored as JSON.
+/// </summary>
+public sealed class InputRecording
+{
+    /// <summary>Recordings larger than this are refused before parsing.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        WriteIndented = false,
+
+        // Keeps "+Key.W" readable instead of "\u002BKey.W"; the file is never embedded in HTML.
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false,
+        RespectNullableAnnotations = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    public int Version { get; set; } = 1;
+
+    /// <summary>The fixed frame time the recording was made with, seconds (0 if it was not fixed).</summary>
+    public float FrameTime { get; set; }
+
+    public List<InputFrame> Frames { get; set; } = [];
+
+    public void Save(Stream stream) => JsonSerializer.Serialize(stream, this, s_json);
+
+    public string ToJson() => JsonSerializer.Serialize(this, s_json);
+
+    /// <exception cref="InvalidDataException">The text is not a recording; the message names <paramref name="sourceName"/> and the place.</exception>
+    public static InputRecording Load(Stream stream, string sourceName)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        if (stream.CanSeek && stream.Length > MaxFileBytes)
+        {
+            throw new InvalidDataException($"{sourceName}: input recording is larger than {MaxFileBytes} bytes.");
+        }
+
+        try
+        {
+            InputRecording recording = JsonSerializer.Deserialize<InputRecording>(stream, s_json)
+                ?? throw new InvalidDataException($"{sourceName}: input recording is empty (null).");
+            if (recording.Version != 1)
+            {
+                throw new InvalidDataException($"{sourceName}: input recording version {recording.Version} is not supported (expected 1).");
+            }
+
+            return recording;
+        }
+        catch (JsonException e)
+        {
+            long line = (e.LineNumber ?? 0) + 1;
+            throw new InvalidDataException($"{sourceName}: line {line}, at {e.Path}: {e.Message}", e);
+        }
+        catch (NotSupportedException e)
+        {
+            throw new InvalidDataException($"{sourceName}: {e.Message}", e);
+        }
+    }
+
+    public static InputRecording FromJson(string json, string sourceName = "recording")
+    {
+        using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(json));
+        return Load(stream, sourceName);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Hollowmere.Engine.Physics;
+
+internal enum ShapeKind : byte
+{
+    Sphere,
+    Capsule,
+    Box,
+}

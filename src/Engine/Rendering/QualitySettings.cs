@@ -1,0 +1,94 @@
+using Hollowmere.Engine.Device;
+
+namespace Hollowmere.Engine.Rendering;
+
+/// <summary>
+/// The quality table (levels 0..8, lowest to highest) and the current values. Choosing a level copies its row into
+/// the current values; the game may then override single values (the per-pixel light count, the resolution scale).
+/// The level, light count, resolution scale and frame-rate target live on <see cref="DeviceInfo"/>, so code that reads
+/// them there sees the same values.
+/// </summary>
+public sealed class QualitySettings
+{
+    /// <summary>Most per-pixel lights the lit shader takes per object.</summary>
+    public const int MaxPixelLights = 8;
+
+    private static readonly QualityLevel[] s_levels =
+    [
+        new("Lowest", 1, 0.5f, false, true, 0),
+        new("Very Low", 1, 0.67f, false, true, 0),
+        new("Low", 2, 0.75f, false, true, 0),
+        new("Medium", 3, 1f, false, true, 0),
+        new("High", 4, 1f, true, true, 4),
+        new("Very High", 4, 1f, true, true, 4),
+        new("Ultra", 6, 1f, true, true, 4),
+        new("Cinematic", 8, 1f, true, true, 4),
+        new("Extreme", 8, 1f, true, true, 4),
+    ];
+
+    private readonly DeviceInfo _device;
+
+    internal QualitySettings(DeviceInfo device)
+    {
+        _device = device;
+        SetLevel(Math.Clamp(device.QualityLevel, 0, s_levels.Length - 1));
+    }
+
+    public static IReadOnlyList<QualityLevel> Levels => s_levels;
+
+    public int CurrentLevel => _device.QualityLevel;
+
+    public string CurrentName => s_levels[Math.Clamp(CurrentLevel, 0, s_levels.Length - 1)].Name;
+
+    /// <summary>Per-pixel lights per object (0..<see cref="MaxPixelLights"/>); the others are left out.</summary>
+    public int PixelLightCount
+    {
+        get => Math.Clamp(_device.PixelLightCount, 0, MaxPixelLights);
+        set => _device.PixelLightCount = Math.Clamp(value, 0, MaxPixelLights);
+    }
+
+    /// <summary>Fraction of native pixels the 3D view is drawn at (0.25..1).</summary>
+    public float ResolutionScale
+    {
+        get => Math.Clamp(_device.ResolutionScale, 0.25f, 1f);
+        set => _device.ResolutionScale = Math.Clamp(value, 0.25f, 1f);
+    }
+
+    /// <summary>Frames per second the front end aims for; -1 lets it choose (vsync).</summary>
+    public int TargetFrameRate
+    {
+        get => _device.TargetFrameRate;
+        set => _device.TargetFrameRate = value;
+    }
+
+    /// <summary>Whether lights may cast shadows. The desktop front end does not draw shadows yet.</summary>
+    public bool Shadows { get; set; }
+
+    public bool Fog { get; set; }
+
+    /// <summary>Multisample count the window asks for at start (0 or 4); a change takes effect at the next start.</summary>
+    public int AntiAliasing { get; set; }
+
+    /// <summary>
+    /// Selects level <paramref name="index"/>. With <paramref name="applyExpensiveChanges"/> false the anti-aliasing
+    /// value is kept, as changing it needs a new window.
+    /// </summary>
+    public void SetLevel(int index, bool applyExpensiveChanges = true)
+    {
+        if ((uint)index >= (uint)s_levels.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Quality level must be 0..{s_levels.Length - 1}.");
+        }
+
+        QualityLevel level = s_levels[index];
+        _device.QualityLevel = index;
+        PixelLightCount = level.PixelLightCount;
+        ResolutionScale = level.ResolutionScale;
+        Shadows = level.Shadows;
+        Fog = level.Fog;
+        if (applyExpensiveChanges)
+        {
+            AntiAliasing = level.AntiAliasing;
+        }
+    }
+}

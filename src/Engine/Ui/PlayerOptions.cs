@@ -1,0 +1,127 @@
+namespace Hollowmere.Engine.Ui;
+
+/// <summary>
+/// The player's own choices (display, sound, controls). Kept in their own file, apart from the game's
+/// stored settings, so clearing stored settings from the menu never resets them. Volumes are linear 0..1.
+/// </summary>
+public sealed class PlayerOptions
+{
+    public int Version { get; set; } = 1;
+
+    /// <summary>Window size in pixels when not fullscreen.</summary>
+    public int ResolutionWidth { get; set; } = 1280;
+
+    public int ResolutionHeight { get; set; } = 720;
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    public bool ShowFps { get; set; }
+
+    public float MasterVolume { get; set; } = 1f;
+
+    public float MusicVolume { get; set; } = 0.8f;
+
+    public float VoiceVolume { get; set; } = 1f;
+
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Multiplies mouse look; 1 is the game's default speed.</summary>
+    public float MouseSensitivity { get; set; } = 1f;
+
+    public bool InvertY { get; set; }
+
+    /// <summary>Vertical field of view of the player's camera, degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public bool HeadBob { get; set; } = true;
+
+    public bool CameraShake { get; set; } = true;
+
+    public bool Subtitles { get; set; } = true;
+
+    /// <summary>Subtitle text size relative to the designed size.</summary>
+    public float SubtitleScale { get; set; } = 1f;
+
+    public bool MuteWhenUnfocused { get; set; } = true;
+
+    /// <summary>Input action name → controls ("Key.Space", "-Key.A" for a negative axis direction). Absent actions keep their defaults.</summary>
+    public Dictionary<string, List<string>> KeyBindings { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Applies what the engine itself uses: volumes to the audio system, look speed, invert Y and key bindings
+    /// to the input state. Unknown stored bindings are reported to the world's log and skipped. Display options
+    /// (resolution, fullscreen, vsync, FPS overlay) and camera options are for the front end and game to read.
+    /// </summary>
+    public void ApplyTo(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Audio.MasterVolume = MasterVolume;
+        world.Audio.MusicVolume = MusicVolume;
+        world.Audio.VoiceVolume = VoiceVolume;
+        world.Audio.EffectsVolume = EffectsVolume;
+        world.Input.MouseSensitivity = MouseSensitivity;
+        world.Input.InvertY = InvertY;
+        Input.InputBindings bindings = Input.InputBindings.CreateDefaults();
+        foreach (string problem in bindings.Import(KeyBindings))
+        {
+            world.Log.Warning($"Player options: {problem}; kept the default.");
+        }
+
+        world.Input.Bindings = bindings;
+    }
+
+    public PlayerOptions Clone()
+    {
+        var copy = (PlayerOptions)MemberwiseClone();
+        copy.KeyBindings = KeyBindings.ToDictionary(p => p.Key, p => new List<string>(p.Value), StringComparer.Ordinal);
+        return copy;
+    }
+
+    /// <summary>Brings every value into its range; returns one line per value that had to change.</summary>
+    public List<string> Normalise()
+    {
+        var fixes = new List<string>();
+        var defaults = new PlayerOptions();
+        ResolutionWidth = ClampInt(nameof(ResolutionWidth), ResolutionWidth, 640, 16384, fixes);
+        ResolutionHeight = ClampInt(nameof(ResolutionHeight), ResolutionHeight, 360, 16384, fixes);
+        MasterVolume = Clamp(nameof(MasterVolume), MasterVolume, 0f, 1f, defaults.MasterVolume, fixes);
+        MusicVolume = Clamp(nameof(MusicVolume), MusicVolume, 0f, 1f, defaults.MusicVolume, fixes);
+        VoiceVolume = Clamp(nameof(VoiceVolume), VoiceVolume, 0f, 1f, defaults.VoiceVolume, fixes);
+        EffectsVolume = Clamp(nameof(EffectsVolume), EffectsVolume, 0f, 1f, defaults.EffectsVolume, fixes);
+        MouseSensitivity = Clamp(nameof(MouseSensitivity), MouseSensitivity, 0.05f, 10f, defaults.MouseSensitivity, fixes);
+        FieldOfView = Clamp(nameof(FieldOfView), FieldOfView, 40f, 120f, defaults.FieldOfView, fixes);
+        SubtitleScale = Clamp(nameof(SubtitleScale), SubtitleScale, 0.5f, 2.5f, defaults.SubtitleScale, fixes);
+        KeyBindings ??= new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        return fixes;
+    }
+
+    private static int ClampInt(string name, int value, int min, int max, List<string> fixes)
+    {
+        int clamped = Math.Clamp(value, min, max);
+        if (clamped != value)
+        {
+            fixes.Add($"{name} {value} is outside {min}..{max}; using {clamped}");
+        }
+
+        return clamped;
+    }
+
+    private static float Clamp(string name, float value, float min, float max, float fallback, List<string> fixes)
+    {
+        if (!float.IsFinite(value))
+        {
+            fixes.Add($"{name} is not a number; using {fallback}");
+            return fallback;
+        }
+
+        float clamped = Math.Clamp(value, min, max);
+        if (clamped != value)
+        {
+            fixes.Add($"{name} {value} is outside {min}..{max}; using {clamped}");
+        }
+
+        return clamped;
+    }
+}
