@@ -2,6 +2,7 @@ using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Ui;
 using Hollowmere.Game.Platform;
+using Hollowmere.Game.Utility;
 
 namespace Hollowmere.Game.Interaction;
 
@@ -28,8 +29,8 @@ public class ItemPickup : Behaviour
 
     private Image? image;
 
-    /// <summary>The scene counter raised by one on pickup (its "IncreaseCounter" operation).</summary>
-    public Behaviour? CounterManagerToIncrease;
+    /// <summary>Its counter is raised by one on pickup.</summary>
+    public CounterManager? CounterManagerToIncrease;
 
     /// <summary>Switched on on pickup.</summary>
     public OutlineHighlight? OutlineToEnable;
@@ -68,7 +69,7 @@ public class ItemPickup : Behaviour
 
         if (Component.IsAlive(CounterManagerToIncrease))
         {
-            CounterManagerToIncrease.SceneObject.SendMessage("IncreaseCounter", requireReceiver: false);
+            CounterManagerToIncrease.IncreaseCounter();
         }
 
         if (Component.IsAlive(OutlineToEnable))

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
+using Hollowmere.Game.Platform;
 
 namespace Hollowmere.Game.Tests.Interaction;
 
@@ -30,14 +32,11 @@ internal sealed class InteractionScene
         return source;
     }
 
-    /// <summary>A main camera and an active player (tagged "Player") with a sound of its own.</summary>
+    /// <summary>The player every level uses (its tree carries the main camera); returns the object tagged "Player".</summary>
     public SceneObject MainCameraAndPlayer()
     {
-        Make("Main Camera").AddComponent<Camera>().IsMain = true;
-        SceneObject player = Make("FPS Player");
-        player.Tag = "Player";
-        player.AddComponent<AudioSource>();
-        return player;
+        SceneObject root = PlayerFactory.Create(World, Vector3.Zero);
+        return root.GetComponentInChildren<PlayerVitals>()!.SceneObject;
     }
 
     /// <summary>The use action: a look at an object sends the use message only while it is tagged "Usable".</summary>

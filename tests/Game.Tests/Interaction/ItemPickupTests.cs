@@ -1,7 +1,10 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Ui;
+using Hollowmere.Engine.Logging;
 using Hollowmere.Game.Interaction;
+using Hollowmere.Game.Platform;
+using Hollowmere.Game.Utility;
 
 namespace Hollowmere.Game.Tests.Interaction;
 
@@ -20,8 +23,10 @@ public class ItemPickupTests
         AudioSource sound = s.Source("Pickup sound");
         var doorLock = new ItemInteract { IsLocked = true };
         door.AddComponent(doorLock);
-        var outline = new OutlineStandIn { Enabled = false };
-        s.Make("Shrine").AddComponent(outline);
+        OutlineHighlight outline = s.Make("Shrine").AddComponent<OutlineHighlight>();
+        CounterManager keys = s.Make("Keys found").AddComponent<CounterManager>();
+        keys.Counter = 0;
+        keys.TargetCounter = 3;
         SceneObject key = s.Make("Key");
         key.Tag = "Usable";
         var pickup = new ItemPickup
@@ -32,6 +37,7 @@ public class ItemPickupTests
             ItemSprite = sprite,
             ItemInteractToUnlock = doorLock,
             OutlineToEnable = outline,
+            CounterManagerToIncrease = keys,
             ItemSoundAudioSource = sound,
         };
         key.AddComponent(pickup);
@@ -46,7 +52,8 @@ public class ItemPickupTests
         Assert.Equal(expectedSprite, slot.GetComponent<Image>()!.Sprite);
         Assert.False(doorLock.IsLocked);
         Assert.True(sound.IsPlaying);
-        Assert.Empty(s.T.Log.Entries);
+        Assert.Equal(1, keys.Counter);
+        Assert.DoesNotContain(s.T.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
     [Theory]
@@ -80,10 +87,6 @@ public class ItemPickupTests
         Assert.Equal(["now"], log);
         s.Frame();
         Assert.Equal(["now", "later"], log);
-    }
-
-    private sealed class OutlineStandIn : Behaviour
-    {
     }
 
     private sealed class UseRecorder : Behaviour

@@ -1,6 +1,7 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Hollowmere.Game.Interaction;
+using Hollowmere.Game.Platform;
 
 namespace Hollowmere.Game.Tests.Interaction;
 
@@ -33,7 +34,9 @@ public class QuestTests
         list.PlayTrack(1);
         Assert.False(list.TextObjects![0]!.ActiveSelf);
         Assert.True(list.TextObjects[1]!.ActiveSelf);
+        PlayerWalker walker = player.GetComponent<PlayerWalker>()!;
         Assert.True(playerSound.Mute && handSound.Mute);
+        Assert.False(walker.jumpSound);
 
         s.Run(3.96f);
         Assert.True(list.TextObjects[1]!.ActiveSelf);
@@ -41,6 +44,7 @@ public class QuestTests
         s.Run(0.08f);
         Assert.False(list.TextObjects[1]!.ActiveSelf);
         Assert.False(playerSound.Mute || handSound.Mute);
+        Assert.True(walker.jumpSound);
     }
 
     [Fact]
