@@ -1,0 +1,63 @@
+using Hollowmere.Engine.Content;
+using Hollowmere.Engine.Logging;
+using Hollowmere.Engine.Scenes.Files;
+
+namespace Hollowmere.Engine.Tests.Scenes;
+
+/// <summary>Every scene and template shipped in the repository's content folder checks clean and loads.</summary>
+public sealed class ShippedContentTests
+{
+    private static SceneFileLoader ShippedLoader()
+    {
+        ContentRoot root = ContentRoot.Locate(null, out string? problem) ?? throw new InvalidOperationException(problem);
+        return new SceneFileLoader(ComponentRegistry.CreateWithEngineTypes(), new AssetStore(root));
+    }
+
+    public static TheoryData<string> ShippedScenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (string path in ShippedLoader().Root.FindFiles(SceneFileLoader.SceneSuffix))
+        {
+            data.Add(path);
+        }
+
+        return data;
+    }
+
+    [Fact]
+    public void CheckAll_ShippedContent_HasNoProblems()
+    {
+        SceneFileLoader loader = ShippedLoader();
+
+        IReadOnlyList<SceneFileError> problems = [.. loader.CheckAll(), .. BuildListFile.Check(loader)];
+
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedScenes))]
+    public void LoadScene_ShippedScene_LoadsAndRunsAFrame(string path)
+    {
+        World world = TempContent.NewWorld(out _);
+
+        IReadOnlyList<SceneObject> roots = ShippedLoader().LoadScene(world, path);
+        world.RunFrame(1f / 60f);
+
+        Assert.NotEmpty(roots);
+    }
+
+    [Fact]
+    public void BlinkingLampExample_RunHeadless_BlinksSixTimesThenStops()
+    {
+        World world = TempContent.NewWorld(out CapturedLog log);
+        world.Scenes.BuildList = BuildListFile.Load(ShippedLoader());
+        world.Scenes.LoadNow("Blinking Lamp");
+
+        world.RunFor(5f, 1f / 50f);
+
+        Assert.Equal(
+            ["Lamp: Bulb off", "Lamp: Bulb on", "Lamp: Bulb off", "Lamp: Bulb on", "Lamp: Bulb off", "Lamp: Bulb on"],
+            log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Text));
+        Assert.Same(world.FindObject("Camera")!.GetComponent<Camera>(), world.MainCamera);
+    }
+}
