@@ -1,5 +1,8 @@
 using Hollowmere.Game.Cameras;
+using Hollowmere.Game.Examples;
+using Hollowmere.Game.Flow;
 using Hollowmere.Game.Platform;
+using Hollowmere.Game.Utility;
 
 namespace Hollowmere.Game;
 
@@ -28,6 +31,63 @@ public static class GameComponents
         typeof(CameraControl),
     ];
 
+    /// <summary>The scene utility behaviours: counters, timed and conditional events, object and physics helpers.</summary>
+    public static IReadOnlyList<Type> Utility { get; } =
+    [
+        typeof(CounterManager),
+        typeof(CounterManagerAdvert),
+        typeof(EventWithTime),
+        typeof(OnEnableTimeEvent),
+        typeof(DistanceEvent),
+        typeof(DetectEvent),
+        typeof(OnVisibleOrInvisibleEvent),
+        typeof(IfVisible),
+        typeof(DestroyObjectWithTime),
+        typeof(DestroyComponent),
+        typeof(DisableAllChild),
+        typeof(FindObjectDestroy),
+        typeof(LayerChanger),
+        typeof(MeshRendererToggle),
+        typeof(ScaleChanger),
+        typeof(ChangeShaderAllRuntime),
+        typeof(ChangeShaderAllVoid),
+        typeof(ChangeTiling),
+        typeof(SetTriggerAnimator),
+        typeof(PlayAnimation),
+        typeof(PlayParticle),
+        typeof(PlayRandomAnim),
+        typeof(TeleportOrMoveObject),
+        typeof(MovePlayerToPosition),
+        typeof(ForceApplierSelect),
+        typeof(FreezeAllConstraintsInChildren),
+        typeof(HeadArrow),
+        typeof(SpeedCounter),
+        typeof(PlayerCollision),
+        typeof(ButtonEvent),
+        typeof(ButtonQuit),
+    ];
+
+    /// <summary>Level flow: the menu, exits, loading overlay, portals, menu buttons, timed and fixed-name loads, the caption.</summary>
+    public static IReadOnlyList<Type> Flow { get; } =
+    [
+        typeof(LevelSelection),
+        typeof(MoveToNextLevelFULL),
+        typeof(MoveToNextLevel),
+        typeof(MoveToNextLevelOnTriggerEnter),
+        typeof(LoadingInstance),
+        typeof(ScenePortalMoveToNextLevel),
+        typeof(OnLoadMTNLF),
+        typeof(OnLoadScenePortal),
+        typeof(ClickScene),
+        typeof(ClickSceneAD),
+        typeof(LoadSceneWithTime),
+        typeof(Scene1),
+        typeof(EndScene),
+        typeof(Level_loading),
+        typeof(LevelsText),
+        typeof(Heartbeat),
+    ];
+
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => Player;
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow];
 }

@@ -3,6 +3,7 @@ using Hollowmere.Engine.Content;
 using Hollowmere.Engine.Scenes;
 using Hollowmere.Engine.Scenes.Files;
 using Hollowmere.Game.Examples;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game;
 
@@ -24,7 +25,8 @@ public static class GameSetup
     /// <summary>Every component type scene files may name: the engine's and the game's.</summary>
     public static ComponentRegistry CreateComponentRegistry() =>
         ComponentRegistry.CreateWithEngineTypes()
-            .Register<Heartbeat>();
+            .Register<Heartbeat>()
+            .RegisterInteraction();
 
     /// <summary>
     /// A world whose build list holds the code scenes, then the scenes of the content folder's build list
