@@ -17,7 +17,7 @@ public sealed class AssetStore
     public AssetStore(ContentRoot root)
     {
         Root = root;
-        Register(".txt", new TextAssetLoader());
+        EngineAssetLoaders.RegisterAll(this);
     }
 
     public ContentRoot Root { get; }

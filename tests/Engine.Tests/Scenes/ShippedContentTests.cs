@@ -1,4 +1,7 @@
+using Hollowmere.Engine.Animation;
+using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Content;
+using Hollowmere.Engine.Rendering;
 using Hollowmere.Engine.Logging;
 using Hollowmere.Engine.Scenes.Files;
 
@@ -59,5 +62,23 @@ public sealed class ShippedContentTests
             ["Lamp: Bulb off", "Lamp: Bulb on", "Lamp: Bulb off", "Lamp: Bulb on", "Lamp: Bulb off", "Lamp: Bulb on"],
             log.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Text));
         Assert.Same(world.FindObject("Camera")!.GetComponent<Camera>(), world.MainCamera);
+    }
+
+    [Fact]
+    public void CryptDoorExample_LampFlickers_EventPlaysTheDoorSound()
+    {
+        World world = TempContent.NewWorld(out _);
+        ShippedLoader().LoadScene(world, "scenes/examples/crypt_door.scene.json");
+        SceneObject door = world.FindObject("Door")!;
+        AudioSource creak = door.GetComponent<AudioSource>()!;
+
+        bool playingBefore = creak.IsPlaying;
+        world.RunFor(0.3f, 1f / 50f);
+
+        Assert.False(playingBefore);
+        Assert.True(creak.IsPlaying);
+        Assert.Equal("door_wood_open", creak.Clip?.Name);
+        Assert.Equal("Base", door.GetComponent<AnimationController>()!.Asset?.Layers[0].Name);
+        Assert.Equal(new Color(1f, 0xb0 / 255f, 0x60 / 255f), world.FindObject("Glow")!.GetComponent<Light>()!.Color);
     }
 }
