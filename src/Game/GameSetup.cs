@@ -3,7 +3,6 @@ using Hollowmere.Engine.Content;
 using Hollowmere.Engine.Scenes;
 using Hollowmere.Engine.Scenes.Files;
 using Hollowmere.Game.Examples;
-using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game;
 
@@ -23,10 +22,16 @@ public static class GameSetup
     }
 
     /// <summary>Every component type scene files may name: the engine's and the game's.</summary>
-    public static ComponentRegistry CreateComponentRegistry() =>
-        ComponentRegistry.CreateWithEngineTypes()
-            .Register<Heartbeat>()
-            .RegisterInteraction();
+    public static ComponentRegistry CreateComponentRegistry()
+    {
+        ComponentRegistry registry = ComponentRegistry.CreateWithEngineTypes();
+        foreach (Type type in GameComponents.All)
+        {
+            registry.Register(type);
+        }
+
+        return registry;
+    }
 
     /// <summary>
     /// A world whose build list holds the code scenes, then the scenes of the content folder's build list

@@ -40,6 +40,19 @@ public sealed class ComponentRegistry
         return this;
     }
 
+    /// <summary>Lets scene files add <paramref name="componentType"/> (a component with a public parameterless constructor) by its class name.</summary>
+    public ComponentRegistry Register(Type componentType)
+    {
+        if (!typeof(Component).IsAssignableFrom(componentType) || componentType.IsAbstract || componentType.GetConstructor(Type.EmptyTypes) is null)
+        {
+            throw new ArgumentException($"{componentType.FullName} is not a component type with a public parameterless constructor.", nameof(componentType));
+        }
+
+        var register = typeof(ComponentRegistry).GetMethod(nameof(Register), Type.EmptyTypes)!.MakeGenericMethod(componentType);
+        register.Invoke(this, null);
+        return this;
+    }
+
     /// <summary>
     /// Lets fields and lists of <typeparamref name="T"/> (a plain class or struct of public fields, such as a waypoint
     /// entry) be written in scene files as objects of their fields.
