@@ -26,7 +26,8 @@ public static class GameSetup
     public static ComponentRegistry CreateComponentRegistry() =>
         ComponentRegistry.CreateWithEngineTypes()
             .Register<Heartbeat>()
-            .RegisterInteraction();
+            .RegisterInteraction()
+            .RegisterAll(GameComponents.All);
 
     /// <summary>
     /// A world whose build list holds the code scenes, then the scenes of the content folder's build list
