@@ -1,9 +1,12 @@
 #version 330
-// Hollowmere surface shader, fragment stage: per-pixel lighting from up to MAX_LIGHTS point, spot and
+// Hollowmere surface shader, fragment stage: per-pixel lighting from LIGHT_COUNT point, spot and
 // directional lights, bumps from the texture's height (alpha), emission, and distance fog. Lighting is done
-// in linear colour and written back in sRGB.
+// in (roughly) linear colour: squared on the way in, square root on the way out.
+// The front end compiles one program per light count (it inserts the two defines below), so the light loop
+// has a constant length and no branches: software renderers pay for every branch on every pixel.
 
-#define MAX_LIGHTS 8
+// #define LIGHT_COUNT n      (inserted by the front end)
+// #define LIGHT_ARRAY max(n, 1)
 
 in vec3 fragPosition;
 in vec3 fragNormal;
@@ -25,11 +28,12 @@ uniform vec3 ambient;        // linear
 uniform vec3 fogColor;       // linear
 uniform float fogDensity;    // exp2 fog, per metre
 
-uniform int lightCount;
-uniform vec4 lightPosRange[MAX_LIGHTS];   // xyz position, w range (metres)
-uniform vec4 lightDirKind[MAX_LIGHTS];    // xyz direction the light shines, w 0 point, 1 spot, 2 directional
-uniform vec4 lightColor[MAX_LIGHTS];      // rgb linear colour * intensity
-uniform vec2 lightCone[MAX_LIGHTS];       // cos of outer and inner half-angles
+// Directional lights: lightPos.w = 0 and xyz = direction toward the light, inverse range 0, cone (-2, -1).
+// Point lights: lightPos.w = 1, cone (-2, -1) so the cone factor is 1.
+uniform vec4 lightPos[LIGHT_ARRAY];     // xyz position (or direction toward the light), w 1 positional, 0 directional
+uniform vec4 lightDir[LIGHT_ARRAY];     // xyz direction a spot shines, w inverse range (1/metres)
+uniform vec4 lightColor[LIGHT_ARRAY];   // rgb linear colour * intensity
+uniform vec2 lightCone[LIGHT_ARRAY];    // cos of outer and inner half-angles
 
 out vec4 finalColor;
 
@@ -76,7 +80,7 @@ void main()
 {
     vec2 uv;
     vec4 tex = sampleSurface(uv);
-    vec3 albedo = pow(tex.rgb, vec3(2.2)) * pow(colDiffuse.rgb, vec3(2.2));
+    vec3 albedo = tex.rgb * tex.rgb * colDiffuse.rgb * colDiffuse.rgb;
     float alpha = colDiffuse.a * (textureMode == 0 ? 1.0 : (lit == 1 ? 1.0 : tex.a));
     float dist = length(viewPos - fragPosition);
     float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
@@ -90,36 +94,22 @@ void main()
         vec3 v = normalize(viewPos - fragPosition);
         vec3 diffuse = ambient;
         vec3 spec = vec3(0.0);
-        float shininess = mix(8.0, 64.0, specular);
-        for (int i = 0; i < MAX_LIGHTS; i++)
+        for (int i = 0; i < LIGHT_COUNT; i++)
         {
-            if (i >= lightCount) break;
-            vec3 l;
-            float att = 1.0;
-            int kind = int(lightDirKind[i].w + 0.5);
-            if (kind == 2)
-            {
-                l = -lightDirKind[i].xyz;
-            }
-            else
-            {
-                vec3 d = lightPosRange[i].xyz - fragPosition;
-                float len = length(d);
-                l = d / max(len, 1e-4);
-                float x = len / lightPosRange[i].w;
-                float window = clamp(1.0 - x * x * x * x, 0.0, 1.0);
-                att = window * window / (1.0 + 16.0 * x * x);
-                if (kind == 1)
-                {
-                    float c = dot(-l, lightDirKind[i].xyz);
-                    att *= smoothstep(lightCone[i].x, lightCone[i].y, c);
-                }
-            }
+            vec3 d = lightPos[i].xyz - fragPosition * lightPos[i].w;
+            float len2 = max(dot(d, d), 1e-8);
+            vec3 l = d * inversesqrt(len2);
+            float x2 = len2 * lightDir[i].w * lightDir[i].w;
+            float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
+            float att = window * window / (1.0 + 16.0 * x2);
+            att *= smoothstep(lightCone[i].x, lightCone[i].y, dot(-l, lightDir[i].xyz));
             float ndl = max(dot(n, l), 0.0);
-            vec3 radiance = lightColor[i].rgb * att;
-            diffuse += radiance * ndl;
+            vec3 radiance = lightColor[i].rgb * (att * ndl);
+            diffuse += radiance;
             vec3 h = normalize(l + v);
-            spec += radiance * pow(max(dot(n, h), 0.0), shininess) * specular * ndl;
+            float s = max(dot(n, h), 0.0);
+            s *= s; s *= s; s *= s; s *= s; // ^16
+            spec += radiance * (s * specular);
         }
         color = albedo * diffuse + spec + emission;
         color = mix(color, fogColor, fog);
@@ -132,5 +122,5 @@ void main()
 
     // Gentle film grain also hides banding in the dark fog gradients.
     float grain = (hash12(gl_FragCoord.xy + fract(viewPos.xz * 13.7) * 311.0) - 0.5) / 255.0 * 3.0;
-    finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)) + grain, alpha);
+    finalColor = vec4(sqrt(max(color, vec3(0.0))) + grain, alpha);
 }

@@ -30,6 +30,9 @@ internal sealed class GameWindow : IDisposable
 
     public bool ShowOverlay { get; set; }
 
+    /// <summary>The OpenGL vendor and renderer, for the log and bug reports.</summary>
+    public string Renderer { get; private set; } = "unknown";
+
     public int LogicalWidth => Raylib.GetScreenWidth();
     public int LogicalHeight => Raylib.GetScreenHeight();
     public int PixelWidth => Raylib.GetRenderWidth();
@@ -53,13 +56,9 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
-        if (antiAliasing > 0)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        Raylib.SetConfigFlags(flags);
+        // Open hidden without multisampling first and ask who draws. raylib only ever adds configuration flags, so
+        // multisampling is added on a reopen, and only for a GPU: on a CPU rasteriser it halves the frame rate.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "Hollowmere");
         if (!Raylib.IsWindowReady())
         {
@@ -67,11 +66,31 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
+        string? gl = GlInfo.Describe();
+        if (antiAliasing > 0 && GlInfo.IsSoftware(gl))
+        {
+            warn($"Software OpenGL ({gl}): multisampling left off to keep the frame rate.");
+        }
+        else if (antiAliasing > 0)
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, "Hollowmere");
+            if (!Raylib.IsWindowReady())
+            {
+                error = "The window could not be reopened with multisampling. " + NoDisplayHint;
+                return null;
+            }
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(640, 360);
         // Esc belongs to the game (pause menu), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         GameWindow window = new(info, warn) { _open = true };
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        window.Renderer = gl ?? "unknown";
+        info($"OpenGL: {window.Renderer}.");
         info($"Window {window.LogicalWidth}x{window.LogicalHeight} (framebuffer {window.PixelWidth}x{window.PixelHeight}), monitor refresh {(refresh > 0 ? refresh.ToString(CultureInfo.InvariantCulture) + " Hz" : "unknown")}.");
         return window;
     }

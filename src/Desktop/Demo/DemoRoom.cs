@@ -8,7 +8,7 @@ namespace Hollowmere.Desktop.Demo;
 
 /// <summary>
 /// A small crypt built in code to judge the renderer by eye: stone walls and pillars, a wooden door left ajar,
-/// a torch on the wall, moonlight falling through a barred window, crates, a sarcophagus with candles, fog, and a
+/// torches, moonlight falling through a barred window, crates, a sarcophagus with candles, fog, and a
 /// flashlight held by the camera. Metres; +Z runs from the entrance toward the door.
 /// </summary>
 internal static class DemoRoom
@@ -93,9 +93,9 @@ internal static class DemoRoom
         Box(world, "Crate Small", new(3.8f, 1.2f, -4.1f), new(0.6f), wood, euler: new(0f, -14f, 0f));
         Box(world, "Crate", new(-3.9f, 0.4f, 5.4f), new(0.8f), wood, euler: new(0f, 30f, 0f));
         Box(world, "Crate", new(-3.7f, 0.35f, 4.3f), new(0.7f), darkWood, euler: new(0f, -8f, 0f));
-        Shape(world, "Barrel", PrimitiveShape.Cylinder, new(3.7f, 0.5f, -2.9f), new(0.7f, 0.5f, 0.7f), darkWood);
-        Shape(world, "Barrel Band", PrimitiveShape.Cylinder, new(3.7f, 0.8f, -2.9f), new(0.72f, 0.04f, 0.72f), metal);
-        Shape(world, "Barrel Band", PrimitiveShape.Cylinder, new(3.7f, 0.2f, -2.9f), new(0.72f, 0.04f, 0.72f), metal);
+        Shape(world, "Barrel", PrimitiveShape.Cylinder, new(3.7f, 0.5f, 4.9f), new(0.7f, 0.5f, 0.7f), darkWood);
+        Shape(world, "Barrel Band", PrimitiveShape.Cylinder, new(3.7f, 0.8f, 4.9f), new(0.72f, 0.04f, 0.72f), metal);
+        Shape(world, "Barrel Band", PrimitiveShape.Cylinder, new(3.7f, 0.2f, 4.9f), new(0.72f, 0.04f, 0.72f), metal);
         Box(world, "Sarcophagus", new(0f, 0.45f, 1.6f), new(1.1f, 0.9f, 2.3f), stone);
         Box(world, "Sarcophagus Lid", new(0.12f, 0.98f, 1.45f), new(1.25f, 0.16f, 2.45f), stone, euler: new(0f, 9f, 0f));
 
@@ -116,18 +116,29 @@ internal static class DemoRoom
         cl.Range = 3.5f;
         candleLight.AddComponent<Flicker>().Phase = 17f;
 
-        // The torch on the right wall.
-        Shape(world, "Torch Stick", PrimitiveShape.Cylinder, new(4.85f, 2.05f, 0.8f), new(0.05f, 0.22f, 0.05f), darkWood, euler: new(0f, 0f, 18f));
-        Box(world, "Torch Bracket", new(4.95f, 1.95f, 0.8f), new(0.12f, 0.06f, 0.12f), metal);
-        Vector3 flame = new(4.74f, 2.33f, 0.8f);
+        // The torch on the far wall, right of the door.
+        Shape(world, "Torch Stick", PrimitiveShape.Cylinder, new(1.6f, 2.05f, HalfLength - 0.12f), new(0.05f, 0.22f, 0.05f), darkWood, euler: new(-18f, 0f, 0f));
+        Box(world, "Torch Bracket", new(1.6f, 1.95f, HalfLength - 0.04f), new(0.12f, 0.06f, 0.12f), metal);
+        Vector3 flame = new(1.6f, 2.32f, HalfLength - 0.22f);
         Flame(world, "Torch Flame", flame, 1f);
         SceneObject torch = world.CreateObject("Torch Light");
-        torch.Transform.Position = flame + new Vector3(-0.25f, 0.1f, 0f);
+        torch.Transform.Position = flame + new Vector3(0f, 0.1f, -0.3f);
         Light tl = torch.AddComponent<Light>();
         tl.Color = new Color(1f, 0.5f, 0.22f);
-        tl.Intensity = 2.6f;
-        tl.Range = 9f;
+        tl.Intensity = 2.4f;
+        tl.Range = 8f;
         torch.AddComponent<Flicker>().Depth = 0.35f;
+
+        // A weaker, dying torch on the right wall near the crates.
+        SceneObject ember = world.CreateObject("Brazier Light");
+        ember.Transform.Position = new Vector3(4.4f, 1.2f, -3.2f);
+        Light el = ember.AddComponent<Light>();
+        el.Color = new Color(1f, 0.35f, 0.12f);
+        el.Intensity = 0.8f;
+        el.Range = 4f;
+        ember.AddComponent<Flicker>().Phase = 41f;
+        Flame(world, "Brazier Embers", new Vector3(4.4f, 0.95f, -3.2f), 0.45f);
+        Shape(world, "Brazier", PrimitiveShape.Cylinder, new(4.4f, 0.45f, -3.2f), new(0.45f, 0.45f, 0.45f), metal);
 
         // Moonlight: a narrow cold spot shining in through the window, a faint cold fill, a shaft of dusty air.
         Vector3 outside = new(-8.5f, 6.2f, 1.6f);
@@ -138,7 +149,7 @@ internal static class DemoRoom
         Light ml = moon.AddComponent<Light>();
         ml.Kind = LightKind.Spot;
         ml.Color = new Color(0.55f, 0.68f, 1f);
-        ml.Intensity = 3.2f;
+        ml.Intensity = 5f;
         ml.Range = 16f;
         ml.SpotAngle = 24f;
         ml.RenderMode = LightRenderMode.ForcePixel;
@@ -153,7 +164,7 @@ internal static class DemoRoom
         Vector3 window = new(lx, (winY0 + winY1) / 2f, (winZ0 + winZ1) / 2f);
         Vector3 shaft = pool - window;
         SceneObject beam = Box(world, "Moon Shaft", (window + pool) / 2f, new(1.0f, 0.9f, shaft.Length()),
-            new Material(Engine.Rendering.Shader.Additive, "Moon Shaft") { Color = new Color(0.05f, 0.065f, 0.09f) });
+            new Material(Engine.Rendering.Shader.Additive, "Moon Shaft") { Color = new Color(0.03f, 0.04f, 0.06f) });
         beam.Transform.Rotation = GameMath.LookRotation(shaft);
 
         SceneObject dust = world.CreateObject("Dust");
@@ -189,9 +200,9 @@ internal static class DemoRoom
         Light fla = flashlight.AddComponent<Light>();
         fla.Kind = LightKind.Spot;
         fla.Color = new Color(1f, 0.95f, 0.82f);
-        fla.Intensity = 2.4f;
+        fla.Intensity = 3.6f;
         fla.Range = 16f;
-        fla.SpotAngle = 34f;
+        fla.SpotAngle = 30f;
         fla.RenderMode = LightRenderMode.ForcePixel;
     }
 

@@ -6,7 +6,6 @@ using EngineColor = Hollowmere.Engine.Rendering.Color;
 using EngineShader = Hollowmere.Engine.Rendering.Shader;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using RlShader = Raylib_cs.Shader;
 
 namespace Hollowmere.Desktop.Rendering;
 
@@ -31,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _primitives;
     private readonly Action<string> _warn;
     private readonly string _contentRoot;
-    private readonly RlShader _shader;
+    private readonly LitProgram[] _programs = new LitProgram[MaxLights + 1];
     private RlMaterial _material;
     private readonly Texture2D _white;
     private readonly Texture2D _softSpot;
@@ -62,22 +61,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int[] _chosen = new int[MaxLights];
     private readonly float[] _chosenScore = new float[MaxLights];
 
-    private readonly int _locViewPos;
-    private readonly int _locAmbient;
-    private readonly int _locFogColor;
-    private readonly int _locFogDensity;
-    private readonly int _locEmission;
-    private readonly int _locTextureMode;
-    private readonly int _locTexTransform;
-    private readonly int _locBump;
-    private readonly int _locSpecular;
-    private readonly int _locLit;
-    private readonly int _locLightCount;
-    private readonly int _locLightPos;
-    private readonly int _locLightDir;
-    private readonly int _locLightColor;
-    private readonly int _locLightCone;
-
     private int _frame;
     private Vector3 _fogLinear;
     private Camera3D _camera;
@@ -91,31 +74,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         string vs = ReadShaderSource("lit.vs");
         string fs = ReadShaderSource("lit.fs");
-        _shader = resources.LoadShader(vs, fs);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+        for (int n = 0; n <= MaxLights; n++)
         {
-            throw new InvalidOperationException("The lit shader did not compile; see the log lines above for the GLSL error.");
+            _programs[n] = new LitProgram(resources, vs, fs, n);
         }
 
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogDensity = Raylib.GetShaderLocation(_shader, "fogDensity");
-        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-        _locTextureMode = Raylib.GetShaderLocation(_shader, "textureMode");
-        _locTexTransform = Raylib.GetShaderLocation(_shader, "texTransform");
-        _locBump = Raylib.GetShaderLocation(_shader, "bumpHeight");
-        _locSpecular = Raylib.GetShaderLocation(_shader, "specular");
-        _locLit = Raylib.GetShaderLocation(_shader, "lit");
-        _locLightCount = Raylib.GetShaderLocation(_shader, "lightCount");
-        _locLightPos = Raylib.GetShaderLocation(_shader, "lightPosRange");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDirKind");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locLightCone = Raylib.GetShaderLocation(_shader, "lightCone");
-
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
 
         Image white = Raylib.GenImageColor(4, 4, RlColor.White);
         _white = resources.TextureFromImage(white, mipmaps: false);
@@ -175,9 +139,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 ambient = Linear(lighting.AmbientColor);
         _fogLinear = Linear(lighting.FogColor);
         float density = fog ? lighting.FogDensity : 0f;
-        Raylib.SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogDensity, density, ShaderUniformDataType.Float);
+        foreach (LitProgram program in _programs)
+        {
+            program.SetFrame(eye, ambient, density);
+        }
 
         int drawCalls = 0;
         foreach (Batch batch in _opaque)
@@ -246,11 +211,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vector3 dir = Vector3.Normalize(draw.Forward);
             Vector3 color = Linear(light.Color) * light.Intensity;
             float outer = light.SpotAngle * 0.5f * (MathF.PI / 180f);
-            float kind = light.Kind switch { LightKind.Spot => 1f, LightKind.Directional => 2f, _ => 0f };
-            _sceneLightPos[i] = new Vector4(Mirror(draw.Position), light.Range);
-            _sceneLightDir[i] = new Vector4(Mirror(dir), kind);
+            // Packed so the shader needs no branch per kind (see lit.fs).
+            bool directional = light.Kind == LightKind.Directional;
+            _sceneLightPos[i] = directional ? new Vector4(-Mirror(dir), 0f) : new Vector4(Mirror(draw.Position), 1f);
+            _sceneLightDir[i] = new Vector4(Mirror(dir), directional ? 0f : 1f / light.Range);
             _sceneLightColor[i] = new Vector4(color, 1f);
-            _sceneLightCone[i] = new Vector2(MathF.Cos(outer), MathF.Cos(outer * 0.7f));
+            _sceneLightCone[i] = light.Kind == LightKind.Spot ? new Vector2(MathF.Cos(outer), MathF.Cos(outer * 0.55f)) : new Vector2(-2f, -1f);
             _sceneLightWorldPos[i] = draw.Position;
             _sceneLightKind[i] = light.Kind;
             _sceneLightRange[i] = light.Range;
@@ -410,22 +376,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Vector3 fogColor = m.Kind == ShaderKind.Additive ? Vector3.Zero : _fogLinear;
-        Raylib.SetShaderValue(_shader, _locFogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locEmission, Linear(m.Emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locTextureMode, textureMode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _locTexTransform, new Vector4(m.Scale, m.Offset.X, m.Offset.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locBump, m.Bump, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locSpecular, m.Specular, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locLit, m.Kind == ShaderKind.Lit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _locLightCount, lightCount, ShaderUniformDataType.Int);
+        LitProgram program = _programs[m.Kind == ShaderKind.Lit ? lightCount : 0];
+        program.SetMaterial(fogColor, Linear(m.Emission), textureMode, new Vector4(m.Scale, m.Offset.X, m.Offset.Y), m.Bump, m.Specular, m.Kind == ShaderKind.Lit);
         if (lightCount > 0)
         {
-            Raylib.SetShaderValueV(_shader, _locLightPos, _batchLightPos, ShaderUniformDataType.Vec4, lightCount);
-            Raylib.SetShaderValueV(_shader, _locLightDir, _batchLightDir, ShaderUniformDataType.Vec4, lightCount);
-            Raylib.SetShaderValueV(_shader, _locLightColor, _batchLightColor, ShaderUniformDataType.Vec4, lightCount);
-            Raylib.SetShaderValueV(_shader, _locLightCone, _batchLightCone, ShaderUniformDataType.Vec2, lightCount);
+            program.SetLights(_batchLightPos, _batchLightDir, _batchLightColor, _batchLightCone, lightCount);
         }
 
+        _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
 
@@ -735,8 +693,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    private static Vector3 Linear(EngineColor c) =>
-        new(MathF.Pow(MathF.Max(c.R, 0f), 2.2f), MathF.Pow(MathF.Max(c.G, 0f), 2.2f), MathF.Pow(MathF.Max(c.B, 0f), 2.2f));
+    // Squared, to match the shader's cheap gamma (square in, square root out).
+    private static Vector3 Linear(EngineColor c) => new(MathF.Max(c.R, 0f) * c.R, MathF.Max(c.G, 0f) * c.G, MathF.Max(c.B, 0f) * c.B);
 
     private static EngineColor Mul(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 

@@ -114,13 +114,14 @@ internal static class TextureSynth
 
         // Cracks: thin dark lines where a ridged noise peaks.
         float ridge = 1f - MathF.Abs((Fbm((u * 6f) + 9f, (v * 6f) + 2f, 6, 4) * 2f) - 1f);
-        float crack = Smooth(0.93f, 0.985f, ridge);
-        baseColor *= 1f - (crack * 0.6f);
+        float crackMask = Smooth(0.6f, 0.75f, Fbm((u * 3f) + 5f, (v * 3f) + 8f, 3, 2));
+        float crack = Smooth(0.975f, 0.995f, ridge) * crackMask;
+        baseColor *= 1f - (crack * 0.45f);
 
         Vector3 mortarColor = new Vector3(0.16f, 0.15f, 0.14f) * (0.8f + (fine * 0.4f));
         Vector3 c = Vector3.Lerp(baseColor, mortarColor, mortar);
         float bulge = Smooth(0.0f, 0.06f, edge);
-        float h = ((0.55f + (grain * 0.35f) + (fine * 0.1f)) * bulge * (1f - mortar)) - (crack * 0.3f);
+        float h = ((0.55f + (grain * 0.35f) + (fine * 0.1f)) * bulge * (1f - mortar)) - (crack * 0.15f);
         return (c, Math.Clamp(h, 0f, 1f));
     }
 

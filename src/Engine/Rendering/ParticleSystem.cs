@@ -138,7 +138,8 @@ public sealed class ParticleSystem : Renderer
         if (IsPlaying && EmissionRate > 0f)
         {
             _emitDebt += EmissionRate * dt;
-            int whole = (int)_emitDebt;
+            // A hair of slack so that, say, 0.2 per frame for five frames makes one particle despite rounding.
+            int whole = (int)(_emitDebt + 1e-4f);
             _emitDebt -= whole;
             EmitAt(whole, emitterToWorld);
         }

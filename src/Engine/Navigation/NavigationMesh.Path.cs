@@ -1,0 +1,471 @@
+using System.Numerics;
+
+namespace Hollowmere.Engine.Navigation;
+
+public sealed partial class NavigationMesh
+{
+    private static readonly float[] s_unitCosts = CreateUnitCosts();
+
+    // A* scratch, one entry per polygon; a search stamp marks which entries belong to the current search.
+    private float[] _g = [];
+    private float[] _f = [];
+    private int[] _parent = [];
+    private int[] _parentEdge = [];
+    private Vector3[] _nodePos = [];
+    private int[] _nodeStamp = [];
+    private int[] _heapIndex = [];
+    private int[] _heap = [];
+    private int _heapCount;
+    private int _searchStamp;
+
+    private int[] _route = new int[64];
+    private int[] _routeEdges = new int[64];
+    private Vector3[] _portalLeft = new Vector3[64];
+    private Vector3[] _portalRight = new Vector3[64];
+
+    /// <summary>
+    /// Plans a path from <paramref name="start"/> to <paramref name="end"/> over polygons and links whose areas the
+    /// mask allows, with A* weighted by the area costs, then pulls it taut into corners. Both ends are first snapped
+    /// to the mesh within <see cref="SnapDistance"/>. Fills <paramref name="path"/> and returns true for a complete or
+    /// partial path (partial: the end is unreachable and the path stops at the nearest reachable point).
+    /// </summary>
+    public bool FindPath(Vector3 start, Vector3 end, int areaMask, NavigationPath path, NavigationAreaTable? areas = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.Clear();
+        if (!SamplePosition(start, SnapDistance, areaMask, out NavigationSample s) ||
+            !SamplePosition(end, SnapDistance, areaMask, out NavigationSample e))
+        {
+            return false;
+        }
+
+        return Search(s, e, areaMask, path, areas?.Costs ?? s_unitCosts);
+    }
+
+    /// <summary>
+    /// Walks a straight line over the mesh surface from <paramref name="start"/> toward <paramref name="end"/>.
+    /// Returns true when a mesh edge (or a polygon outside the mask) blocks it; <paramref name="hit"/> is then the
+    /// blocking point, otherwise the end point on the mesh.
+    /// </summary>
+    public bool Raycast(Vector3 start, Vector3 end, int areaMask, out NavigationSample hit)
+    {
+        if (!SamplePosition(start, SnapDistance, areaMask, out NavigationSample s))
+        {
+            hit = new NavigationSample(start, NavigationPolygonHandle.None, -1, 0f);
+            return true;
+        }
+
+        int cur = s.Polygon.Index;
+        var p = new Vector2(s.Position.X, s.Position.Z);
+        var dir = new Vector2(end.X - p.X, end.Z - p.Y);
+        float total = dir.Length();
+        for (int guard = 0; guard <= _polys.Length; guard++)
+        {
+            ref readonly Polygon poly = ref _polys[cur];
+            float tx = dir.X > 0f ? (poly.MaxX - p.X) / dir.X : dir.X < 0f ? (poly.MinX - p.X) / dir.X : float.PositiveInfinity;
+            float tz = dir.Y > 0f ? (poly.MaxZ - p.Y) / dir.Y : dir.Y < 0f ? (poly.MinZ - p.Y) / dir.Y : float.PositiveInfinity;
+            float t = MathF.Min(tx, tz);
+            if (t >= 1f)
+            {
+                Vector3 at = poly.Point(end.X, end.Z);
+                hit = new NavigationSample(at, new NavigationPolygonHandle(cur), _areas[cur], total);
+                return false;
+            }
+
+            Vector2 exit = p + (dir * t);
+            int side = tx <= tz ? (dir.X > 0f ? 0 : 2) : (dir.Y > 0f ? 1 : 3);
+            int next = FindPortal(cur, side, exit, areaMask);
+            if (next < 0 && MathF.Abs(tx - tz) < 1e-5f)
+            {
+                next = FindPortal(cur, tx <= tz ? (dir.Y > 0f ? 1 : 3) : (dir.X > 0f ? 0 : 2), exit, areaMask);
+            }
+
+            if (next < 0)
+            {
+                hit = new NavigationSample(poly.Point(exit.X, exit.Y), new NavigationPolygonHandle(cur), _areas[cur], total * t);
+                return true;
+            }
+
+            cur = next;
+        }
+
+        hit = new NavigationSample(s.Position, s.Polygon, s.Area, 0f);
+        return true;
+    }
+
+    private int FindPortal(int poly, int side, Vector2 point, int areaMask)
+    {
+        for (int k = _edgeStart[poly]; k < _edgeStart[poly + 1]; k++)
+        {
+            ref readonly Edge edge = ref _edges[k];
+            if (edge.Side != side || !NavigationAreas.InMask(_areas[edge.Target], areaMask))
+            {
+                continue;
+            }
+
+            float along = (side & 1) == 0 ? point.Y : point.X;
+            float a = (side & 1) == 0 ? edge.Left.Z : edge.Left.X;
+            float b = (side & 1) == 0 ? edge.Right.Z : edge.Right.X;
+            if (along >= MathF.Min(a, b) - 1e-4f && along <= MathF.Max(a, b) + 1e-4f)
+            {
+                return edge.Target;
+            }
+        }
+
+        return -1;
+    }
+
+    private static float[] CreateUnitCosts()
+    {
+        var costs = new float[NavigationAreas.Count];
+        Array.Fill(costs, 1f);
+        return costs;
+    }
+
+    private void InitSearch(int count)
+    {
+        _g = new float[count];
+        _f = new float[count];
+        _parent = new int[count];
+        _parentEdge = new int[count];
+        _nodePos = new Vector3[count];
+        _nodeStamp = new int[count];
+        _heapIndex = new int[count];
+        _heap = new int[Math.Max(1, count)];
+    }
+
+    private bool Search(NavigationSample s, NavigationSample e, int areaMask, NavigationPath path, float[] costs)
+    {
+        if (_linkEdgesDirty)
+        {
+            RebuildLinkEdges();
+        }
+
+        int startPoly = s.Polygon.Index;
+        int endPoly = e.Polygon.Index;
+        Vector3 endPos = e.Position;
+        if (++_searchStamp == int.MaxValue)
+        {
+            Array.Clear(_nodeStamp);
+            _searchStamp = 1;
+        }
+
+        int stamp = _searchStamp;
+        _heapCount = 0;
+        Open(startPoly, -1, -1, s.Position, 0f, Vector3.Distance(s.Position, endPos), stamp);
+        int best = startPoly;
+        float bestH = Vector3.Distance(s.Position, endPos);
+        bool found = false;
+        while (_heapCount > 0)
+        {
+            int cur = Pop();
+            if (cur == endPoly)
+            {
+                found = true;
+                break;
+            }
+
+            float h = Vector3.Distance(_nodePos[cur], endPos);
+            if (h < bestH)
+            {
+                bestH = h;
+                best = cur;
+            }
+
+            Vector3 curPos = _nodePos[cur];
+            float curG = _g[cur];
+            float cost = costs[_areas[cur]];
+            for (int k = _edgeStart[cur]; k < _edgeStart[cur + 1]; k++)
+            {
+                ref readonly Edge edge = ref _edges[k];
+                int next = edge.Target;
+                if (!NavigationAreas.InMask(_areas[next], areaMask))
+                {
+                    continue;
+                }
+
+                Vector3 pos = (edge.Left + edge.Right) * 0.5f;
+                float g = curG + (Vector3.Distance(curPos, pos) * cost);
+                Relax(next, cur, k, pos, g, endPoly, endPos, costs, stamp);
+            }
+
+            for (int k = _linkEdgeStart[cur]; k < _linkEdgeStart[cur + 1]; k++)
+            {
+                int code = _linkEdges[k];
+                ref readonly Link link = ref _links[code >> 1];
+                bool reversed = (code & 1) != 0;
+                int next = reversed ? link.StartPoly : link.EndPoly;
+                if (!NavigationAreas.InMask(link.Area, areaMask) || !NavigationAreas.InMask(_areas[next], areaMask))
+                {
+                    continue;
+                }
+
+                Vector3 from = reversed ? link.EndPos : link.StartPos;
+                Vector3 to = reversed ? link.StartPos : link.EndPos;
+                float g = curG + (Vector3.Distance(curPos, from) * cost) + (Vector3.Distance(from, to) * costs[link.Area]);
+                Relax(next, cur, -2 - code, to, g, endPoly, endPos, costs, stamp);
+            }
+        }
+
+        int last = found ? endPoly : best;
+        Vector3 target = found ? endPos : ClosestPointOn(last, endPos);
+        int count = 0;
+        for (int p = last; p >= 0; p = _parent[p])
+        {
+            count++;
+        }
+
+        if (_route.Length < count)
+        {
+            _route = new int[count * 2];
+            _routeEdges = new int[count * 2];
+        }
+
+        for (int p = last, i = count - 1; p >= 0; p = _parent[p], i--)
+        {
+            _route[i] = p;
+            _routeEdges[i] = _parentEdge[p];
+        }
+
+        BuildCorners(s.Position, target, count, path);
+        path.Status = found ? NavigationPathStatus.Complete : NavigationPathStatus.Partial;
+        return true;
+    }
+
+    private Vector3 ClosestPointOn(int poly, Vector3 point)
+    {
+        ref readonly Polygon p = ref _polys[poly];
+        return p.Point(Math.Clamp(point.X, p.MinX, p.MaxX), Math.Clamp(point.Z, p.MinZ, p.MaxZ));
+    }
+
+    private void Relax(int next, int cur, int edge, Vector3 pos, float g, int endPoly, Vector3 endPos, float[] costs, int stamp)
+    {
+        float h;
+        if (next == endPoly)
+        {
+            g += Vector3.Distance(pos, endPos) * costs[_areas[next]];
+            h = 0f;
+        }
+        else
+        {
+            h = Vector3.Distance(pos, endPos);
+        }
+
+        if (_nodeStamp[next] != stamp)
+        {
+            Open(next, cur, edge, pos, g, g + h, stamp);
+        }
+        else if (g < _g[next] - 1e-6f)
+        {
+            _parent[next] = cur;
+            _parentEdge[next] = edge;
+            _nodePos[next] = pos;
+            _g[next] = g;
+            _f[next] = g + h;
+            if (_heapIndex[next] >= 0)
+            {
+                SiftUp(_heapIndex[next]);
+            }
+            else
+            {
+                Push(next);
+            }
+        }
+    }
+
+    private void Open(int poly, int parent, int edge, Vector3 pos, float g, float f, int stamp)
+    {
+        _nodeStamp[poly] = stamp;
+        _parent[poly] = parent;
+        _parentEdge[poly] = edge;
+        _nodePos[poly] = pos;
+        _g[poly] = g;
+        _f[poly] = f;
+        Push(poly);
+    }
+
+    private void Push(int poly)
+    {
+        if (_heapCount == _heap.Length)
+        {
+            Array.Resize(ref _heap, _heap.Length * 2);
+        }
+
+        _heap[_heapCount] = poly;
+        _heapIndex[poly] = _heapCount;
+        SiftUp(_heapCount++);
+    }
+
+    private int Pop()
+    {
+        int top = _heap[0];
+        _heapIndex[top] = -1;
+        int last = _heap[--_heapCount];
+        if (_heapCount > 0)
+        {
+            _heap[0] = last;
+            _heapIndex[last] = 0;
+            SiftDown(0);
+        }
+
+        return top;
+    }
+
+    private void SiftUp(int i)
+    {
+        int item = _heap[i];
+        float f = _f[item];
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            int other = _heap[parent];
+            if (_f[other] <= f)
+            {
+                break;
+            }
+
+            _heap[i] = other;
+            _heapIndex[other] = i;
+            i = parent;
+        }
+
+        _heap[i] = item;
+        _heapIndex[item] = i;
+    }
+
+    private void SiftDown(int i)
+    {
+        int item = _heap[i];
+        float f = _f[item];
+        while (true)
+        {
+            int child = (2 * i) + 1;
+            if (child >= _heapCount)
+            {
+                break;
+            }
+
+            if (child + 1 < _heapCount && _f[_heap[child + 1]] < _f[_heap[child]])
+            {
+                child++;
+            }
+
+            int other = _heap[child];
+            if (_f[other] >= f)
+            {
+                break;
+            }
+
+            _heap[i] = other;
+            _heapIndex[other] = i;
+            i = child;
+        }
+
+        _heap[i] = item;
+        _heapIndex[item] = i;
+    }
+
+    private void BuildCorners(Vector3 start, Vector3 end, int routeCount, NavigationPath path)
+    {
+        if (_portalLeft.Length < routeCount)
+        {
+            _portalLeft = new Vector3[routeCount * 2];
+            _portalRight = new Vector3[routeCount * 2];
+        }
+
+        Vector3 segmentStart = start;
+        int portals = 0;
+        for (int i = 1; i < routeCount; i++)
+        {
+            int edge = _routeEdges[i];
+            if (edge >= 0)
+            {
+                _portalLeft[portals] = _edges[edge].Left;
+                _portalRight[portals] = _edges[edge].Right;
+                portals++;
+                continue;
+            }
+
+            int code = -2 - edge;
+            int slot = code >> 1;
+            bool reversed = (code & 1) != 0;
+            ref readonly Link link = ref _links[slot];
+            Vector3 from = reversed ? link.EndPos : link.StartPos;
+            Vector3 to = reversed ? link.StartPos : link.EndPos;
+            Funnel(segmentStart, from, portals, path);
+            path.MarkLastAsLink(new OffMeshLinkHandle(slot, link.Generation));
+            path.AddCorner(to);
+            segmentStart = to;
+            portals = 0;
+        }
+
+        Funnel(segmentStart, end, portals, path);
+    }
+
+    private void Funnel(Vector3 start, Vector3 end, int portalCount, NavigationPath path)
+    {
+        path.AddCorner(start);
+        Vector3 apex = start;
+        Vector3 left = start;
+        Vector3 right = start;
+        int apexIndex = 0;
+        int leftIndex = 0;
+        int rightIndex = 0;
+        for (int i = 1; i <= portalCount + 1; i++)
+        {
+            Vector3 l = i <= portalCount ? _portalLeft[i - 1] : end;
+            Vector3 r = i <= portalCount ? _portalRight[i - 1] : end;
+
+            // Tighten the right side unless it crosses over the left, which then becomes a corner.
+            if (Cross(apex, right, r) >= 0f)
+            {
+                if (SamePlanar(apex, right) || Cross(apex, left, r) < 0f)
+                {
+                    right = r;
+                    rightIndex = i;
+                }
+                else
+                {
+                    apex = left;
+                    apexIndex = leftIndex;
+                    path.AddCorner(apex);
+                    right = left = apex;
+                    rightIndex = leftIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+
+            if (Cross(apex, left, l) <= 0f)
+            {
+                if (SamePlanar(apex, left) || Cross(apex, right, l) > 0f)
+                {
+                    left = l;
+                    leftIndex = i;
+                }
+                else
+                {
+                    apex = right;
+                    apexIndex = rightIndex;
+                    path.AddCorner(apex);
+                    right = left = apex;
+                    rightIndex = leftIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+        }
+
+        path.AddCorner(end);
+    }
+
+    /// <summary>Plan-view cross product of (b - a) and (c - a): positive when c lies left of the line a to b.</summary>
+    private static float Cross(Vector3 a, Vector3 b, Vector3 c) => ((b.X - a.X) * (c.Z - a.Z)) - ((b.Z - a.Z) * (c.X - a.X));
+
+    private static bool SamePlanar(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X;
+        float dz = a.Z - b.Z;
+        return (dx * dx) + (dz * dz) < 1e-10f;
+    }
+}

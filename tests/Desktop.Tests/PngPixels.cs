@@ -1,0 +1,82 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Hollowmere.Desktop.Tests;
+
+/// <summary>
+/// Just enough of a PNG reader to look at a screenshot: 8-bit RGB or RGBA, not interlaced (what the game writes).
+/// </summary>
+internal static class PngPixels
+{
+    /// <summary>The number of distinct colours, counting at most <paramref name="enough"/>.</summary>
+    public static int DistinctColours(string path, int enough = 1000)
+    {
+        byte[] file = File.ReadAllBytes(path);
+        Assert.True(file.Length > 8 && file[1] == 'P' && file[2] == 'N' && file[3] == 'G', $"'{path}' is not a PNG file.");
+        int width = 0, height = 0, channels = 0;
+        using MemoryStream idat = new();
+        for (int at = 8; at + 8 <= file.Length;)
+        {
+            int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at));
+            string type = System.Text.Encoding.ASCII.GetString(file, at + 4, 4);
+            ReadOnlySpan<byte> data = file.AsSpan(at + 8, length);
+            if (type == "IHDR")
+            {
+                width = BinaryPrimitives.ReadInt32BigEndian(data);
+                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                Assert.Equal(8, data[8]);
+                channels = data[9] switch { 2 => 3, 6 => 4, _ => throw new NotSupportedException($"PNG colour type {data[9]}") };
+                Assert.Equal(0, data[12]);
+            }
+            else if (type == "IDAT")
+            {
+                idat.Write(data);
+            }
+
+            at += 12 + length;
+        }
+
+        idat.Position = 0;
+        using ZLibStream z = new(idat, CompressionMode.Decompress);
+        int stride = width * channels;
+        byte[] previous = new byte[stride];
+        byte[] row = new byte[stride];
+        HashSet<int> colours = [];
+        for (int y = 0; y < height && colours.Count < enough; y++)
+        {
+            int filter = z.ReadByte();
+            z.ReadExactly(row);
+            for (int i = 0; i < stride; i++)
+            {
+                int left = i >= channels ? row[i - channels] : 0;
+                int up = previous[i];
+                int upLeft = i >= channels ? previous[i - channels] : 0;
+                row[i] = (byte)(row[i] + filter switch
+                {
+                    1 => left,
+                    2 => up,
+                    3 => (left + up) / 2,
+                    4 => Paeth(left, up, upLeft),
+                    _ => 0,
+                });
+            }
+
+            for (int x = 0; x < width; x++)
+            {
+                int p = x * channels;
+                colours.Add((row[p] << 16) | (row[p + 1] << 8) | row[p + 2]);
+            }
+
+            (previous, row) = (row, previous);
+        }
+
+        return colours.Count;
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+}
