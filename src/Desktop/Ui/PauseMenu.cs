@@ -14,8 +14,8 @@ namespace Hollowmere.Desktop.Ui;
 /// and keeps the devices from the game; closing it restores all four. Every change is applied at once and
 /// written to the player options file.
 /// <para>
-/// Use from the frame loop: once per frame, before <c>world.RunFrame</c>, call <see cref="Update"/> (it opens
-/// and closes the menu on Esc itself); after the 3D pass and <see cref="UiDrawer.Draw"/>, call <see cref="Draw"/>.
+/// Use from the frame loop: once per frame, before <c>world.RunFrame</c>, call <see cref="Update"/>, and
+/// <see cref="Back"/> when Esc was pressed; after the 3D pass and <see cref="UiDrawer.Draw"/>, call <see cref="Draw"/>.
 /// Subscribe to <see cref="OptionsChanged"/> to apply window options (resolution, fullscreen, vsync, FPS overlay),
 /// and to <see cref="QuitToMenuRequested"/> if the menu scene is not build index 0.
 /// </para>
@@ -88,26 +88,57 @@ internal sealed class PauseMenu
         }
     }
 
-    /// <summary>Reads the keyboard and mouse for the menu; call once per frame before the world's frame.</summary>
+    /// <summary>
+    /// What Esc does: cancels a key being rebound, goes back from the options or controls page, and otherwise
+    /// opens or closes the menu. The window reports Esc once per press; call this from there.
+    /// </summary>
+    public void Back()
+    {
+        if (_rebinding is not null)
+        {
+            _rebinding = null;
+        }
+        else if (_page is Page.Options or Page.Controls)
+        {
+            ShowPage(_page == Page.Controls ? Page.Options : Page.Main);
+        }
+        else
+        {
+            Toggle();
+        }
+    }
+
+    /// <summary>Opens the menu (if closed) straight on its options page.</summary>
+    public void OpenOptions()
+    {
+        if (!IsOpen)
+        {
+            Open();
+        }
+
+        ShowPage(Page.Options);
+    }
+
+    /// <summary>
+    /// Changes the options through <paramref name="edit"/>, then brings them into range, applies them to the world,
+    /// saves them and raises <see cref="OptionsChanged"/>: the one way options change, from this menu or a hot key.
+    /// </summary>
+    public void Change(Action edit)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        edit();
+        Options.Normalise();
+        Options.ApplyTo(_world);
+        _file.Save(Options, text => _world.Log.Warning(text));
+        OptionsChanged?.Invoke(Options);
+    }
+
+    /// <summary>Reads the keyboard and mouse for the menu (not Esc: see <see cref="Back"/>); call once per frame before the world's frame.</summary>
     public void Update()
     {
         if (_rebinding is not null)
         {
             UpdateRebinding();
-            return;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            if (_page is Page.Options or Page.Controls)
-            {
-                ShowPage(_page == Page.Controls ? Page.Options : Page.Main);
-            }
-            else
-            {
-                Toggle();
-            }
-
             return;
         }
 
@@ -281,6 +312,7 @@ internal sealed class PauseMenu
                 AddToggle("Inverter eixo Y", () => Options.InvertY, v => Options.InvertY = v);
                 _rows.Add(new Row("Campo de visão") { Slider = new SliderSpec(50f, 110f, 1f, () => Options.FieldOfView, v => Change(() => Options.FieldOfView = v), v => $"{v:0}°") });
                 _rows.Add(new Row("Resolução") { Value = () => $"{Options.ResolutionWidth} × {Options.ResolutionHeight}", Activate = d => CycleResolution(d >= 0 ? 1 : -1), Adjust = CycleResolution });
+                _rows.Add(new Row("Escala de resolução 3D") { Slider = new SliderSpec(0.25f, 1f, 0.05f, () => Options.ResolutionScale, v => Change(() => Options.ResolutionScale = v), v => $"{v * 100f:0}%") });
                 AddToggle("Tela cheia", () => Options.Fullscreen, v => Options.Fullscreen = v);
                 AddToggle("Sincronização vertical", () => Options.VSync, v => Options.VSync = v);
                 AddToggle("Mostrar FPS", () => Options.ShowFps, v => Options.ShowFps = v);
@@ -324,15 +356,6 @@ internal sealed class PauseMenu
         int current = Array.FindIndex(s_resolutions, r => r.W == Options.ResolutionWidth && r.H == Options.ResolutionHeight);
         int next = current < 0 ? 0 : (current + direction + s_resolutions.Length) % s_resolutions.Length;
         Change(() => (Options.ResolutionWidth, Options.ResolutionHeight) = s_resolutions[next]);
-    }
-
-    private void Change(Action edit)
-    {
-        edit();
-        Options.Normalise();
-        Options.ApplyTo(_world);
-        _file.Save(Options, text => _world.Log.Warning(text));
-        OptionsChanged?.Invoke(Options);
     }
 
     private void QuitToMenu()
