@@ -25,7 +25,7 @@ internal sealed class GameWindow : IDisposable
         _warn = warn;
     }
 
-    /// <summary>Raised when Esc is pressed; the pause menu listens here.</summary>
+    /// <summary>Raised when Esc (or a gamepad's Start) is pressed; the pause menu listens here.</summary>
     public event Action? PauseRequested;
 
     /// <summary>Raised on F11 or Alt+Enter.</summary>
@@ -148,7 +148,8 @@ internal sealed class GameWindow : IDisposable
             RequestScreenshot(DefaultScreenshotPath());
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)
+            || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
         {
             PauseRequested?.Invoke();
         }
