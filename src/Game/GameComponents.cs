@@ -1,0 +1,114 @@
+using Hollowmere.Game.Cameras;
+using Hollowmere.Game.Examples;
+using Hollowmere.Game.Flow;
+using Hollowmere.Game.Interaction;
+using Hollowmere.Game.Platform;
+using Hollowmere.Game.Utility;
+
+namespace Hollowmere.Game;
+
+/// <summary>
+/// Every component type of the game that scene files and templates may name. The scene-file registry takes its
+/// allow-list from here; a type missing from this list cannot appear in a level.
+/// </summary>
+public static class GameComponents
+{
+    /// <summary>The player's stand-ins and the first-person camera.</summary>
+    public static IReadOnlyList<Type> Player { get; } =
+    [
+        typeof(PlayerInput),
+        typeof(PlayerWalker),
+        typeof(PlayerVitals),
+        typeof(AimController),
+        typeof(LookController),
+        typeof(ViewAnimOffsets),
+        typeof(ViewModelPivot),
+        typeof(WeaponSway),
+        typeof(OriginShifter),
+        typeof(ScreenFade),
+        typeof(HealthPack),
+        typeof(TouchControlsPanel),
+        typeof(OutlineHighlight),
+        typeof(CameraControl),
+    ];
+
+    /// <summary>The scene utility behaviours: counters, timed and conditional events, object and physics helpers.</summary>
+    public static IReadOnlyList<Type> Utility { get; } =
+    [
+        typeof(CounterManager),
+        typeof(CounterManagerAdvert),
+        typeof(EventWithTime),
+        typeof(OnEnableTimeEvent),
+        typeof(DistanceEvent),
+        typeof(DetectEvent),
+        typeof(OnVisibleOrInvisibleEvent),
+        typeof(IfVisible),
+        typeof(DestroyObjectWithTime),
+        typeof(DestroyComponent),
+        typeof(DisableAllChild),
+        typeof(FindObjectDestroy),
+        typeof(LayerChanger),
+        typeof(MeshRendererToggle),
+        typeof(ScaleChanger),
+        typeof(ChangeShaderAllRuntime),
+        typeof(ChangeShaderAllVoid),
+        typeof(ChangeTiling),
+        typeof(SetTriggerAnimator),
+        typeof(PlayAnimation),
+        typeof(PlayParticle),
+        typeof(PlayRandomAnim),
+        typeof(TeleportOrMoveObject),
+        typeof(MovePlayerToPosition),
+        typeof(ForceApplierSelect),
+        typeof(FreezeAllConstraintsInChildren),
+        typeof(HeadArrow),
+        typeof(SpeedCounter),
+        typeof(PlayerCollision),
+        typeof(ButtonEvent),
+        typeof(ButtonQuit),
+    ];
+
+    /// <summary>Level flow: the menu, exits, loading overlay, portals, menu buttons, timed and fixed-name loads, the caption.</summary>
+    public static IReadOnlyList<Type> Flow { get; } =
+    [
+        typeof(LevelSelection),
+        typeof(MoveToNextLevelFULL),
+        typeof(MoveToNextLevel),
+        typeof(MoveToNextLevelOnTriggerEnter),
+        typeof(LoadingInstance),
+        typeof(ScenePortalMoveToNextLevel),
+        typeof(OnLoadMTNLF),
+        typeof(OnLoadScenePortal),
+        typeof(ClickScene),
+        typeof(ClickSceneAD),
+        typeof(LoadSceneWithTime),
+        typeof(Scene1),
+        typeof(EndScene),
+        typeof(Level_loading),
+        typeof(LevelsText),
+        typeof(Heartbeat),
+    ];
+
+    /// <summary>Items, quests and doors.</summary>
+    public static IReadOnlyList<Type> Interaction { get; } =
+    [
+        typeof(ItemInteract),
+        typeof(ItemPickup),
+        typeof(PickupOnTriggerEnter),
+        typeof(EventOnPickUp),
+        typeof(EventOnPickUpTwo),
+        typeof(QuestListInteract),
+        typeof(OnListInteract),
+        typeof(QuestInteract),
+        typeof(OnTriggerLocked),
+        typeof(DoorPositionFX),
+        typeof(DoorScriptFX),
+        typeof(GateScriptFX),
+        typeof(DoorMech),
+        typeof(DrawerMech),
+        typeof(LightToggle),
+    ];
+
+    /// <summary>All registered game component types.</summary>
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Interaction];
+}
