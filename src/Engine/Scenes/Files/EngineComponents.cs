@@ -42,6 +42,7 @@ public static class EngineComponents
         // Rendering.
         registry.Register<MeshRenderer>();
         registry.Register<Light>();
+        registry.Register<SceneAtmosphere>();
         registry.Register<LineRenderer>();
         registry.Register<TrailRenderer>();
         registry.Register<ParticleSystem>();
