@@ -90,6 +90,13 @@ public static class GameComponents
         typeof(Heartbeat),
     ];
 
+    /// <summary>Behaviours of the example and test scenes.</summary>
+    public static IReadOnlyList<Type> Examples { get; } =
+    [
+        typeof(NpcBodyDemo),
+        typeof(ControllerBoolToggler),
+    ];
+
     /// <summary>Items, quests and doors.</summary>
     public static IReadOnlyList<Type> Interaction { get; } =
     [
@@ -111,5 +118,5 @@ public static class GameComponents
     ];
 
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Interaction];
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction];
 }
