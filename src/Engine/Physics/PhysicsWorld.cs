@@ -95,7 +95,11 @@ public sealed partial class PhysicsWorld
     public bool IsCollisionIgnored(Collider a, Collider b) =>
         a.Id >= 0 && b.Id >= 0 && _ignoredPairs.Contains(PairKey(a.Id, b.Id));
 
-    internal void MarkShapeDirty() => _forceRefresh = true;
+    internal void MarkShapeDirty()
+    {
+        _forceRefresh = true;
+        RegistryVersion++;
+    }
 
     internal void AddCollider(Collider collider)
     {
@@ -105,6 +109,7 @@ public sealed partial class PhysicsWorld
         }
 
         EnsureId(collider);
+        RegistryVersion++;
         int slot;
         if (_freeSlots.Count > 0)
         {
@@ -142,6 +147,7 @@ public sealed partial class PhysicsWorld
         }
 
         EndPairsOf(collider);
+        RegistryVersion++;
         _tree.DestroyProxy(collider.Proxy);
         _slots[collider.Slot] = null;
         _freeSlots.Push(collider.Slot);
@@ -164,6 +170,7 @@ public sealed partial class PhysicsWorld
         }
 
         body.IsRegistered = true;
+        RegistryVersion++;
         body.Order = ++_nextBodyOrder;
         body.State.IsKinematic = body.IsKinematic;
         _bodies.Add(body);
@@ -182,6 +189,7 @@ public sealed partial class PhysicsWorld
         }
 
         body.IsRegistered = false;
+        RegistryVersion++;
         _bodies.Remove(body);
         foreach (Collider c in body.Colliders.ToArray())
         {
