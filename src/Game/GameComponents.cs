@@ -1,6 +1,7 @@
 using Hollowmere.Game.Cameras;
 using Hollowmere.Game.Examples;
 using Hollowmere.Game.Flow;
+using Hollowmere.Game.Interaction;
 using Hollowmere.Game.Platform;
 using Hollowmere.Game.Utility;
 
@@ -88,6 +89,26 @@ public static class GameComponents
         typeof(Heartbeat),
     ];
 
+    /// <summary>Items, quests and doors.</summary>
+    public static IReadOnlyList<Type> Interaction { get; } =
+    [
+        typeof(ItemInteract),
+        typeof(ItemPickup),
+        typeof(PickupOnTriggerEnter),
+        typeof(EventOnPickUp),
+        typeof(EventOnPickUpTwo),
+        typeof(QuestListInteract),
+        typeof(OnListInteract),
+        typeof(QuestInteract),
+        typeof(OnTriggerLocked),
+        typeof(DoorPositionFX),
+        typeof(DoorScriptFX),
+        typeof(GateScriptFX),
+        typeof(DoorMech),
+        typeof(DrawerMech),
+        typeof(LightToggle),
+    ];
+
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow];
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Interaction];
 }

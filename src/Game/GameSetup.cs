@@ -1,5 +1,7 @@
 using Hollowmere.Engine;
+using Hollowmere.Engine.Content;
 using Hollowmere.Engine.Scenes;
+using Hollowmere.Engine.Scenes.Files;
 using Hollowmere.Game.Examples;
 
 namespace Hollowmere.Game;
@@ -19,10 +21,35 @@ public static class GameSetup
         return list;
     }
 
-    public static World CreateWorld(int seed = 12345)
+    /// <summary>Every component type scene files may name: the engine's and the game's.</summary>
+    public static ComponentRegistry CreateComponentRegistry() =>
+        ComponentRegistry.CreateWithEngineTypes().RegisterAll(GameComponents.All);
+
+    /// <summary>
+    /// A world whose build list holds the code scenes, then the scenes of the content folder's build list
+    /// (<paramref name="contentDirectory"/>, or the one found next to the executable or above the working directory).
+    /// A missing or broken build list is logged, never fatal.
+    /// </summary>
+    public static World CreateWorld(int seed = 12345, string? contentDirectory = null)
     {
         var world = new World(seed);
         world.Scenes.BuildList = CreateBuildList();
+        ContentRoot? content = ContentRoot.Locate(contentDirectory, out string? problem);
+        if (content is null)
+        {
+            world.Log.Warning(problem!);
+            return world;
+        }
+
+        try
+        {
+            BuildListFile.AddTo(world.Scenes.BuildList, new SceneFileLoader(CreateComponentRegistry(), new AssetStore(content)));
+        }
+        catch (SceneLoadException exception)
+        {
+            world.Log.Error(exception.Message);
+        }
+
         return world;
     }
 }

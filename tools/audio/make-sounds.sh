@@ -36,7 +36,9 @@ source "$HERE/recipes-loops.sh"
 wanted=("$@")
 if ((${#wanted[@]} == 0)); then
   wanted=("${SECTIONS[@]}")
-  rm -rf "$OUT/sfx" "$OUT/ambience" "$OUT/music" "$OUT/ui" "$OUT/voice"
+  rm -rf "$OUT/sfx" "$OUT/ambience" "$OUT/music" "$OUT/ui"
+  # voice/ also holds the narrator's lines, made by tools/voice/make-voice.sh: remove only our own files.
+  rm -f "$OUT"/voice/soldier_*.wav "$OUT"/voice/whisper_*.wav
   rm -f "$MANIFEST"
 fi
 mkdir -p "$OUT"

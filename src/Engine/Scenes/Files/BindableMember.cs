@@ -1,0 +1,50 @@
+using System.Reflection;
+
+namespace Hollowmere.Engine.Scenes.Files;
+
+/// <summary>A public field or settable property a scene file may set.</summary>
+internal sealed class BindableMember
+{
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    public BindableMember(FieldInfo field)
+    {
+        _field = field;
+        Name = field.Name;
+        ValueType = field.FieldType;
+    }
+
+    public BindableMember(PropertyInfo property)
+    {
+        _property = property;
+        Name = property.Name;
+        ValueType = property.PropertyType;
+    }
+
+    public string Name { get; }
+
+    public Type ValueType { get; }
+
+    public string Kind => _field is null ? "property" : "field";
+
+    /// <summary>Sets the member; a throwing property setter surfaces as its own exception, not a reflection wrapper.</summary>
+    public void Set(object target, object? value)
+    {
+        try
+        {
+            if (_field is not null)
+            {
+                _field.SetValue(target, value);
+            }
+            else
+            {
+                _property!.SetValue(target, value);
+            }
+        }
+        catch (TargetInvocationException exception) when (exception.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(exception.InnerException).Throw();
+        }
+    }
+}

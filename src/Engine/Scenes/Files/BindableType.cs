@@ -1,0 +1,47 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Hollowmere.Engine.Scenes.Files;
+
+/// <summary>
+/// The members of a type a scene file may set: public instance fields that aren't read-only and public properties
+/// with a public setter, declared on the type or its bases down to (not including) the engine's own component bases.
+/// Worked out once per type.
+/// </summary>
+internal sealed class BindableType
+{
+    private static readonly ConcurrentDictionary<Type, BindableType> s_cache = new();
+
+    private readonly Dictionary<string, BindableMember> _members = new(StringComparer.Ordinal);
+
+    private BindableType(Type type)
+    {
+        Type = type;
+        for (Type? t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(ValueType); t = t.BaseType)
+        {
+            foreach (FieldInfo field in t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            {
+                if (!field.IsInitOnly && !field.IsLiteral)
+                {
+                    _members.TryAdd(field.Name, new BindableMember(field));
+                }
+            }
+
+            foreach (PropertyInfo property in t.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            {
+                if (property.GetSetMethod(nonPublic: false) is not null && property.GetIndexParameters().Length == 0)
+                {
+                    _members.TryAdd(property.Name, new BindableMember(property));
+                }
+            }
+        }
+    }
+
+    public Type Type { get; }
+
+    public IEnumerable<string> MemberNames => _members.Keys;
+
+    public static BindableType For(Type type) => s_cache.GetOrAdd(type, static t => new BindableType(t));
+
+    public BindableMember? Find(string name) => _members.GetValueOrDefault(name);
+}

@@ -1,0 +1,12 @@
+using Hollowmere.Engine;
+
+namespace Hollowmere.Game.Interaction;
+
+/// <summary>Fires <see cref="onPickUp"/> on every use.</summary>
+public class EventOnPickUp : Behaviour
+{
+    public SceneEvent onPickUp = new();
+
+    /// <summary>The use message.</summary>
+    public void PickUpItem() => onPickUp.Invoke();
+}

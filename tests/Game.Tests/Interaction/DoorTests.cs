@@ -1,0 +1,217 @@
+using System.Numerics;
+using Hollowmere.Engine;
+using Hollowmere.Engine.Audio;
+using Hollowmere.Engine.Input;
+using Hollowmere.Engine.Physics;
+using Hollowmere.Game.Interaction;
+
+namespace Hollowmere.Game.Tests.Interaction;
+
+public class DoorTests
+{
+    [Theory]
+    [InlineData(OpenDirection.x)]
+    [InlineData(OpenDirection.y)]
+    [InlineData(OpenDirection.z)]
+    public void DoorPositionFX_Opened_SlidesOpenDistanceAlongItsAxisOnly(OpenDirection direction)
+    {
+        var s = new InteractionScene();
+        SceneObject frame = s.Make("Frame");
+        frame.Transform.LocalScale = new Vector3(2f);
+        SceneObject door = s.Make("Slab", frame);
+        door.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        door.Tag = "Usable";
+        door.AddComponent(new DoorPositionFX { direction = direction, openDistance = 3f });
+
+        s.Use(door);
+        s.Run(8f);
+        Vector3 expected = new Vector3(1f, 2f, 3f) + (3f * Axis(direction));
+        Assert.True(Vector3.Distance(expected, door.Transform.LocalPosition) < 1e-3f, $"{door.Transform.LocalPosition}");
+        Assert.Equal("Usable", door.Tag);
+    }
+
+    [Fact]
+    public void DoorScriptFX_UsedAgainWhileStillSwinging_ReversesSmoothlyFromWhereItIs()
+    {
+        var s = new InteractionScene();
+        SceneObject door = s.Make("Door");
+        door.Tag = "Usable";
+        door.AddComponent(new DoorScriptFX { DoorSpeed = 0.5f, openingTime = 1f });
+
+        s.Use(door);
+        s.Run(0.5f);
+        s.Use(door);
+        Assert.Equal("Untagged", door.Tag);
+        s.Run(0.56f);
+        float before = Yaw(door);
+        Assert.InRange(before, 20f, 60f);
+        s.Use(door);
+        s.Frame();
+        float after = Yaw(door);
+        Assert.InRange(before - after, 0f, 1f);
+        s.Run(1f);
+        Assert.True(Yaw(door) < after);
+        s.Run(20f);
+        Assert.InRange(Yaw(door), 0f, 0.1f);
+    }
+
+    [Theory]
+    [InlineData(false, "Usable")]
+    [InlineData(true, "Untagged")]
+    public void LockedDoor_WithLockedText_ShowsItTwoSecondsAndPausesForOpeningTime(bool openOnce, string tagAfter)
+    {
+        var s = new InteractionScene();
+        SceneObject text = s.Make("Locked", active: false);
+        AudioSource audio = s.Source("Door audio");
+        SceneObject door = s.Make("Door");
+        door.Tag = "Usable";
+        var script = new DoorScriptFX
+        {
+            isLocked = true,
+            openOnce = openOnce,
+            lockedText = text,
+            myAudioSource = audio,
+            lockedDoorSound = AudioClip.Silent("rattle", 1),
+        };
+        door.AddComponent(script);
+
+        s.Use(door);
+        Assert.True(text.ActiveSelf);
+        Assert.Equal("Untagged", door.Tag);
+        Assert.Equal(1, audio.PlayingOneShots);
+        s.Run(2.04f);
+        Assert.False(text.ActiveSelf);
+        Assert.Equal("Untagged", door.Tag);
+        s.Run(1f);
+        Assert.Equal(tagAfter, door.Tag);
+        Assert.False(script.open);
+    }
+
+    [Fact]
+    public void LockedDoor_WithoutLockedText_OnlyRattlesAndStaysUsable()
+    {
+        var s = new InteractionScene();
+        SceneObject door = s.Make("Door");
+        door.Tag = "Usable";
+        var script = new DoorPositionFX { isLocked = true };
+        door.AddComponent(script);
+
+        s.Use(door);
+        Assert.Equal("Usable", door.Tag);
+        script.UnlockDoor();
+        s.Use(door);
+        Assert.True(script.open);
+        Assert.Equal("Untagged", door.Tag);
+    }
+
+    [Fact]
+    public void Gate_OpenedAndClosedTwice_HidesTheSpentIconOnceAndPausesBothLeaves()
+    {
+        var s = new InteractionScene();
+        SceneObject gate = s.Make("Gate");
+        SceneObject left = s.Make("Left leaf", gate);
+        SceneObject right = s.Make("Right leaf", gate);
+        left.Tag = right.Tag = "Usable";
+        SceneObject icon = s.Make("Key icon");
+        gate.AddComponent(new GateScriptFX { GatePart1 = left, GatePart2 = right, UsedItemImage = icon, Gate2OpenAngleY = -90f, openingTime = 1f });
+
+        s.Use(right);
+        Assert.False(icon.ActiveSelf);
+        Assert.Equal(("Untagged", "Untagged"), (left.Tag, right.Tag));
+        s.Run(6f);
+        Assert.InRange(GameMathYaw(left), 89f, 91f);
+        Assert.InRange(GameMathYaw(right), 269f, 271f);
+        icon.SetActive(true);
+        for (int i = 0; i < 3; i++)
+        {
+            s.Use(left);
+            s.Run(1.1f);
+        }
+
+        Assert.True(icon.ActiveSelf);
+        Assert.Equal(("Usable", "Usable"), (left.Tag, right.Tag));
+    }
+
+    [Fact]
+    public void DrawerMech_ToggledAtHalfTravel_ReversesAtOnceAndClosesInHalfASecond()
+    {
+        var s = new InteractionScene();
+        var input = new ScriptedInputSource();
+        s.World.Input.Source = input;
+        SceneObject drawer = s.Make("Drawer");
+        drawer.AddComponent<BoxCollider>().IsTrigger = true;
+        drawer.AddComponent(new DrawerMech { OpenPosition = new Vector3(0f, 0f, 0.5f) });
+        s.T.Visitor("Player");
+        s.Frame();
+        s.Frame();
+
+        input.Tap(input.NextFrame, Key.E);
+        s.Run(0.5f);
+        Assert.Equal(0.25f, drawer.Transform.LocalPosition.Z, 1e-4f);
+        input.Tap(input.NextFrame, Key.E);
+        s.Frame();
+        Assert.Equal(0.24f, drawer.Transform.LocalPosition.Z, 1e-4f);
+        s.Run(0.46f);
+        Assert.True(drawer.Transform.LocalPosition.Z > 0f);
+        s.Run(0.02f);
+        Assert.Equal(Vector3.Zero, drawer.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(0.04f)]
+    [InlineData(0.01f)]
+    public void DoorMech_OnePress_CountsOnceWhateverTheNumberOfPhysicsSteps(float frameTime)
+    {
+        var s = new InteractionScene();
+        var input = new ScriptedInputSource();
+        s.World.Input.Source = input;
+        SceneObject door = s.Make("Door");
+        door.AddComponent<BoxCollider>().IsTrigger = true;
+        var mech = new DoorMech { OpenRotation = new Vector3(0f, 90f, 0f), rotSpeed = 2f };
+        door.AddComponent(mech);
+        s.T.Visitor("Player");
+        s.World.RunFrame(frameTime);
+        s.World.RunFrame(frameTime);
+
+        input.Tap(input.NextFrame, Key.E);
+        for (int i = 0; i < 6; i++)
+        {
+            s.World.RunFrame(frameTime);
+        }
+
+        Assert.True(mech.doorBool);
+        for (int i = 0; i < 400; i++)
+        {
+            s.World.RunFrame(frameTime);
+        }
+
+        Assert.InRange(GameMathYaw(door), 89f, 91f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LightToggle_KeepsTheLightActiveExactlyWhileTheFlagIsSet(bool on)
+    {
+        var s = new InteractionScene();
+        SceneObject lamp = s.Make("Lamp", active: !on);
+        var toggle = new LightToggle { ToggleLight = on, LightSource = lamp };
+        s.Make("Switch").AddComponent(toggle);
+        s.Frame();
+        Assert.Equal(on, lamp.ActiveSelf);
+        toggle.ToggleLight = !on;
+        s.Frame();
+        Assert.Equal(!on, lamp.ActiveSelf);
+    }
+
+    private static Vector3 Axis(OpenDirection direction) => direction switch
+    {
+        OpenDirection.x => Vector3.UnitX,
+        OpenDirection.y => Vector3.UnitY,
+        _ => Vector3.UnitZ,
+    };
+
+    private static float Yaw(SceneObject obj) => obj.Transform.LocalEulerAngles.Y;
+
+    private static float GameMathYaw(SceneObject obj) => obj.Transform.EulerAngles.Y;
+}
