@@ -121,7 +121,7 @@ public static class SceneFileWriter
         private readonly Dictionary<SceneObject, JsonObject> _written = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<SceneObject, string> _ids = new(ReferenceEqualityComparer.Instance);
         private readonly HashSet<string> _usedIds = new(StringComparer.Ordinal);
-        private readonly HashSet<Component> _companions = new(ReferenceEqualityComparer.Instance);
+        private readonly HashSet<object> _companions = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<Type, Component> _defaults = [];
         private string _where = "$";
 
@@ -171,7 +171,7 @@ public static class SceneFileWriter
             {
                 if (component is ISceneFileCompanions owner)
                 {
-                    foreach (Component part in owner.Companions)
+                    foreach (object part in owner.Companions)
                     {
                         _companions.Add(part);
                     }
@@ -254,10 +254,16 @@ public static class SceneFileWriter
                 var children = new JsonArray();
                 for (int i = 0; i < t.ChildCount; i++)
                 {
-                    children.Add(WriteObject(t.GetChild(i).SceneObject, pending));
+                    if (!_companions.Contains(t.GetChild(i).SceneObject))
+                    {
+                        children.Add(WriteObject(t.GetChild(i).SceneObject, pending));
+                    }
                 }
 
-                item["children"] = children;
+                if (children.Count > 0)
+                {
+                    item["children"] = children;
+                }
             }
 
             return item;
