@@ -1,5 +1,6 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Content;
+using Hollowmere.Engine.Logging;
 using Hollowmere.Engine.Scenes;
 using Hollowmere.Engine.Scenes.Files;
 using Hollowmere.Game.Examples;
@@ -29,11 +30,17 @@ public static class GameSetup
     /// <summary>
     /// A world whose build list holds the scenes of the content folder's build list (<paramref name="contentDirectory"/>,
     /// or the one found next to the executable or above the working directory), the menu first, then the scenes made in
-    /// code. A missing or broken build list is logged, never fatal (the code scenes remain).
+    /// code. A missing or broken build list is logged, never fatal (the code scenes remain); pass <paramref name="log"/>
+    /// to see that message (the sink is attached before the content is read).
     /// </summary>
-    public static World CreateWorld(int seed = 12345, string? contentDirectory = null)
+    public static World CreateWorld(int seed = 12345, string? contentDirectory = null, ILogSink? log = null)
     {
         var world = new World(seed);
+        if (log is not null)
+        {
+            world.Log.AddSink(log);
+        }
+
         var list = new BuildList();
         world.Scenes.BuildList = list;
         ContentRoot? content = ContentRoot.Locate(contentDirectory, out string? problem);
