@@ -4,6 +4,7 @@ using Hollowmere.Engine.Mathematics;
 using Hollowmere.Engine.Navigation;
 using Hollowmere.Engine.Physics;
 using Hollowmere.Engine.Rendering;
+using Hollowmere.Game.Utility;
 using Color = Hollowmere.Engine.Rendering.Color;
 
 namespace Hollowmere.Desktop.Demo;

@@ -1,17 +1,19 @@
 using Hollowmere.Engine.Animation;
 using Hollowmere.Engine.Audio;
+using Hollowmere.Engine.Rendering;
 
 namespace Hollowmere.Engine.Content;
 
 /// <summary>
 /// The engine's own asset kinds, registered on every <see cref="AssetStore"/>: plain text, WAV audio clips, animation
-/// clips, animation controllers, Ogg Vorbis audio clips, PNG sprites and fonts. Each engine system that reads a kind of file adds its loader here.
+/// clips, animation controllers, Ogg Vorbis audio clips, PNG sprites, fonts and materials. Each engine system that reads a kind of file adds its loader here.
 /// </summary>
 public static class EngineAssetLoaders
 {
     public static void RegisterAll(AssetStore store)
     {
         store.Register(".txt", new TextAssetLoader());
+        store.Register(".material.json", new MaterialAssetLoader());
         store.Register(".wav", new Loader(typeof(AudioClip), context =>
             WavReader.Read(new MemoryStream(context.ReadAllBytes()), Path.GetFileNameWithoutExtension(context.Path), context.Path)));
         store.Register(".clip.json", new Loader(typeof(AnimationClip), context =>
