@@ -315,7 +315,7 @@ public static class SceneDumper
     private static void WriteEvent(Utf8JsonWriter writer, SceneEvent sceneEvent)
     {
         writer.WriteStartArray();
-        foreach (SceneEventCall call in sceneEvent.WiredCalls)
+        foreach (SceneEventCall call in sceneEvent.Calls)
         {
             writer.WriteStartObject();
             SceneObject? target = call.Target switch
@@ -343,7 +343,7 @@ public static class SceneDumper
         }
 
         writer.WriteEndArray();
-        int listeners = sceneEvent.Count - sceneEvent.WiredCalls.Count();
+        int listeners = sceneEvent.Count - sceneEvent.Calls.Count();
         if (listeners > 0)
         {
             writer.WriteCommentValue($" and {listeners} listener(s) added by code ");

@@ -242,6 +242,11 @@ public sealed class WalkthroughBot : IInputSource
 
     private bool Use(WalkGoal goal, PlayerVitals vitals, float dt)
     {
+        if (_tapped)
+        {
+            return true;
+        }
+
         if (Target(goal) is not { } target)
         {
             return false;
@@ -258,7 +263,7 @@ public sealed class WalkthroughBot : IInputSource
         float reach = vitals.reachDistance;
         float wanted = _closerTried ? MathF.Min(0.9f, reach * 0.4f) : MathF.Min(goal.Within, reach * 0.6f);
         float flat = Flat(point - Feet(vitals)).Length();
-        if ((Vector3.Distance(eye, point) > reach - 0.3f || (_closerTried && flat > wanted + 0.2f)) && !_tapped)
+        if ((Vector3.Distance(eye, point) > reach - 0.3f || (_closerTried && flat > wanted + 0.2f)))
         {
             bool arrived = Walk(vitals, point, wanted, dt, $"walking into reach of '{goal.Target}'");
             if (!arrived)
@@ -266,11 +271,6 @@ public sealed class WalkthroughBot : IInputSource
                 _aimedSince = -1f;
                 return false;
             }
-        }
-
-        if (_tapped)
-        {
-            return true;
         }
 
         float error = Aim(point, dt);

@@ -18,7 +18,7 @@ public sealed class SceneEvent
     /// The entries wired in a scene (or with <see cref="AddCall"/>), in order; listeners added by code are not listed.
     /// For tools that read a level without playing it, such as the level checker.
     /// </summary>
-    public IEnumerable<SceneEventCall> WiredCalls
+    public IEnumerable<SceneEventCall> Calls
     {
         get
         {

@@ -23,6 +23,7 @@ public static class EngineComponents
         registry.Register<BoxCollider>();
         registry.Register<SphereCollider>();
         registry.Register<CapsuleCollider>();
+        registry.Register<CharacterCapsule>();
         registry.Register<RigidBody>();
 
         // Navigation.
