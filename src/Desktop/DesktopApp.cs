@@ -41,6 +41,9 @@ internal sealed class DesktopApp : IDisposable
 
     public NativeResources Resources => _resources;
 
+    /// <summary>When set, every frame advances the game by this many seconds whatever the display took (recordings).</summary>
+    public float? FixedFrameTime { get; set; }
+
     public void Update()
     {
         _window.HandleKeys();
@@ -48,7 +51,7 @@ internal sealed class DesktopApp : IDisposable
         _world.Device.ScreenWidth = _window.PixelWidth;
         _world.Device.ScreenHeight = _window.PixelHeight;
 
-        float frame = _window.FrameSeconds;
+        float frame = FixedFrameTime ?? _window.FrameSeconds;
         _world.RunFrame(frame);
         _played += frame;
         _bench?.Add(frame);

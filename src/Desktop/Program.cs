@@ -32,7 +32,21 @@ internal static class Program
             Environment.SetEnvironmentVariable(DataFolders.OverrideVariable, Path.GetFullPath(options.DataDir));
         }
 
-        World world = GameSetup.CreateWorld(options.Seed);
+        // A replay needs its recording's seed before the world exists.
+        int seed = options.Seed;
+        if (options.Replay is { } replay && File.Exists(replay))
+        {
+            try
+            {
+                seed = Hollowmere.Playthrough.PlaythroughRecording.Load(replay).Seed;
+            }
+            catch (InvalidDataException)
+            {
+                // The headless runner reports the bad file.
+            }
+        }
+
+        World world = GameSetup.CreateWorld(seed, options.Content);
         options.ApplyDevice(world.Device);
         // The rendering test room is a desktop-only scene at the end of the build list.
         world.Scenes.BuildList.Add(DemoRoom.SceneName, DemoRoom.Build);
@@ -82,6 +96,15 @@ internal static class Program
         }
 
         DesktopApp app = new(world, window, windowOptions);
+
+        // Recording: the window runs at the fixed frame time so that a headless replay meets the same frames.
+        Hollowmere.Engine.Input.InputRecorder? recorder = null;
+        if (options.Record is not null)
+        {
+            recorder = Hollowmere.Playthrough.PlaythroughRecording.Attach(world, options.FrameTime);
+            app.FixedFrameTime = options.FrameTime;
+        }
+
         bool loaded = world.Scenes.LoadNow(scene);
 
         // Main loop
@@ -92,6 +115,12 @@ internal static class Program
         }
 
         // De-initialisation
+        if (recorder is not null)
+        {
+            Hollowmere.Playthrough.PlaythroughRecording.From(world, recorder, world.Scenes.BuildList[scene].Name, options.Seed, options.FrameTime).Save(options.Record!);
+            Console.WriteLine($"Input recorded to {options.Record} ({recorder.Recording.Frames.Count} frames).");
+        }
+
         app.Dispose();
         window.Dispose();
         RaylibLog.Detach();

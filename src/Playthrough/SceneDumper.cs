@@ -372,7 +372,8 @@ public static class SceneDumper
         if (float.IsFinite(value))
         {
             // Rounded to a tenth of a millimetre (or degree) so that two dumps of the same state compare equal as text.
-            writer.WriteNumberValue(Math.Round((double)value, 4));
+            double rounded = Math.Round((double)value, 4);
+            writer.WriteNumberValue(rounded == 0d ? 0d : rounded);
         }
         else
         {
