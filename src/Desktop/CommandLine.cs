@@ -12,7 +12,6 @@ internal sealed class CommandLine
           --seconds <s>           headless: how long to run, in game seconds (default 5)
           --frame-time <s>        headless: fixed frame time in seconds (default 0.0166667)
           --seed <n>              seed of the random stream (default 12345)
-          --content <dir>         read scenes and assets from <dir> instead of the shipped content folder
           --data-dir <dir>        keep stored settings and saves in <dir> instead of the user's data folder
           --memory-mb <n>         pretend the device has <n> MB of memory (quality tiers read it)
           --shader-level <n>      pretend the device's graphics shader level is <n>
@@ -24,6 +23,9 @@ internal sealed class CommandLine
           --dump-at <s>           headless: also write it after <s> game seconds (repeatable; beside --dump-scene's file)
           --check-levels          check every scene's files and quest chain; exit 1 when a level's exit can't be reached
           --list-scenes           print the build list and exit
+          --content <dir>         read scenes and assets from <dir> instead of the content folder found near the game
+          --check-content         check build.json and every scene and template of the content folder, print
+                                  every problem, and exit (1 when there is any)
           --help                  show this text
         """;
 
@@ -38,9 +40,6 @@ internal sealed class CommandLine
     public int Seed { get; private set; } = 12345;
 
     public string? DataDir { get; private set; }
-
-    /// <summary>Content folder to read instead of the shipped one.</summary>
-    public string? Content { get; private set; }
 
     public bool ListScenes { get; private set; }
 
@@ -66,6 +65,9 @@ internal sealed class CommandLine
 
     /// <summary>Whether --frame-time was given.</summary>
     public bool FrameTimeGiven { get; private set; }
+    public string? Content { get; private set; }
+
+    public bool CheckContent { get; private set; }
 
     public int? MemoryMb { get; private set; }
 
@@ -127,6 +129,17 @@ internal sealed class CommandLine
                 case "--dump-at":
                     error = ReadFloat(flag, Value(), v => result.DumpAt.Add(v), min: 0f);
                     break;
+                case "--check-content":
+                    result.CheckContent = true;
+                    break;
+                case "--content":
+                    result.Content = Value();
+                    if (result.Content is null)
+                    {
+                        error = "--content needs a folder.";
+                    }
+
+                    break;
                 case "--help" or "-h":
                     result.Help = true;
                     break;
@@ -137,10 +150,6 @@ internal sealed class CommandLine
                         error = "--scene needs a scene index or name.";
                     }
 
-                    break;
-                case "--content":
-                    result.Content = Value();
-                    error = result.Content is null ? "--content needs a folder." : null;
                     break;
                 case "--data-dir":
                     result.DataDir = Value();
@@ -209,6 +218,8 @@ internal sealed class CommandLine
             }
         }
 
+        // These only make sense without a window.
+        result.Headless |= result.CheckLevels || result.Walkthrough is not null || result.Replay is not null;
         if (result.Walkthrough is not null && result.Replay is not null)
         {
             error = "--walkthrough and --replay can't be combined: a replay plays recorded input, a walkthrough makes its own.";

@@ -1,7 +1,11 @@
+using Hollowmere.Desktop.Audio;
 using Hollowmere.Desktop.Demo;
+using Hollowmere.Desktop.Input;
+using Hollowmere.Desktop.Ui;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Logging;
 using Hollowmere.Engine.Settings;
+using Hollowmere.Engine.Ui;
 using Hollowmere.Game;
 
 namespace Hollowmere.Desktop;
@@ -46,7 +50,13 @@ internal static class Program
             }
         }
 
-        World world = GameSetup.CreateWorld(seed, options.Content);
+        if (options.CheckContent)
+        {
+            return ContentCheck.Run(options.Content, Console.Out);
+        }
+
+        // A headless run prints the log from the start, so a broken build list is reported, not lost.
+        World world = GameSetup.CreateWorld(seed, options.Content, options.Headless ? HeadlessRunner.CreateLog(Console.Out) : null);
         options.ApplyDevice(world.Device);
         // The rendering test room is a desktop-only scene at the end of the build list.
         world.Scenes.BuildList.Add(DemoRoom.SceneName, DemoRoom.Build);
@@ -73,20 +83,33 @@ internal static class Program
         // Initialisation
         world.Log.AddSink(new ConsoleLogSink());
         world.Settings = new StoredSettings(StoredSettings.DefaultPath, world.Log);
+        var optionsFile = new PlayerOptionsFile(PlayerOptionsFile.DefaultPath());
+        PlayerOptions playerOptions = optionsFile.Load(text => world.Log.Warning(text));
+        playerOptions.ApplyTo(world);
         if (windowOptions.Quality is { } quality)
         {
+            // The flag wins over the options for this run (the level's resolution scale too); nothing is saved.
             world.Rendering.Quality.SetLevel(quality);
         }
 
-        int scene = HeadlessRunner.ResolveScene(world.Scenes.BuildList, windowOptions.DemoRoom ? DemoRoom.SceneName : options.Scene, out string? problem);
+        if (windowOptions.DemoLoadError)
+        {
+            world.Scenes.BuildList.Add(BrokenScene.SceneName, BrokenScene.Build);
+        }
+
+        string? start = windowOptions.DemoLoadError ? BrokenScene.SceneName : windowOptions.DemoRoom ? DemoRoom.SceneName : options.Scene;
+        int scene = HeadlessRunner.ResolveScene(world.Scenes.BuildList, start, out string? problem);
         if (scene < 0)
         {
             Console.Error.WriteLine(problem);
             return 2;
         }
 
+        (int width, int height) = windowOptions.SizeGiven
+            ? (windowOptions.Width, windowOptions.Height)
+            : (playerOptions.ResolutionWidth, playerOptions.ResolutionHeight);
         DesktopApp.RouteRaylibLog(world.Log);
-        GameWindow? window = GameWindow.Open(windowOptions.Width, windowOptions.Height, world.Rendering.Quality.AntiAliasing,
+        GameWindow? window = GameWindow.Open(width, height, world.Rendering.Quality.AntiAliasing,
             text => world.Log.Info(text), text => world.Log.Warning(text), out string? error);
         if (window is null)
         {
@@ -95,7 +118,12 @@ internal static class Program
             return 3;
         }
 
-        DesktopApp app = new(world, window, windowOptions);
+        RaylibAudioOutput? audio = DesktopAudio.Attach(world);
+        var input = new RaylibInputSource();
+        world.Input.Source = input;
+        var ui = new UiDrawer(DesktopApp.ContentRoot, text => world.Log.Warning(text));
+        var pause = new PauseMenu(world, optionsFile, playerOptions, ui, input);
+        var app = new DesktopApp(world, window, windowOptions, ui, pause, input, hasAudioDevice: audio is not null);
 
         // Recording: the window runs at the fixed frame time so that a headless replay meets the same frames.
         Hollowmere.Engine.Input.InputRecorder? recorder = null;
@@ -105,10 +133,10 @@ internal static class Program
             app.FixedFrameTime = options.FrameTime;
         }
 
-        bool loaded = world.Scenes.LoadNow(scene);
+        app.Start(scene);
 
         // Main loop
-        while (loaded && !window.ShouldClose && !app.Finished)
+        while (!window.ShouldClose && !app.Finished)
         {
             app.Update();
             app.Draw();
@@ -121,9 +149,12 @@ internal static class Program
             Console.WriteLine($"Input recorded to {options.Record} ({recorder.Recording.Frames.Count} frames).");
         }
 
+        int exitCode = app.ExitCode;
         app.Dispose();
+        ui.Dispose();
+        audio?.Dispose();
         window.Dispose();
         RaylibLog.Detach();
-        return loaded ? 0 : 3;
+        return exitCode;
     }
 }

@@ -1,5 +1,6 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Content;
+using Hollowmere.Engine.Logging;
 using Hollowmere.Engine.Scenes;
 using Hollowmere.Engine.Scenes.Files;
 using Hollowmere.Game.Examples;
@@ -22,25 +23,23 @@ public static class GameSetup
     }
 
     /// <summary>Every component type scene files may name: the engine's and the game's.</summary>
-    public static ComponentRegistry CreateComponentRegistry()
-    {
-        ComponentRegistry registry = ComponentRegistry.CreateWithEngineTypes();
-        foreach (Type type in GameComponents.All)
-        {
-            registry.Register(type);
-        }
-
-        return registry;
-    }
+    public static ComponentRegistry CreateComponentRegistry() =>
+        ComponentRegistry.CreateWithEngineTypes().RegisterAll(GameComponents.All);
 
     /// <summary>
     /// A world whose build list holds the code scenes, then the scenes of the content folder's build list
     /// (<paramref name="contentDirectory"/>, or the one found next to the executable or above the working directory).
-    /// A missing or broken build list is logged, never fatal.
+    /// A missing or broken build list is logged, never fatal; pass <paramref name="log"/> to see that message (the sink
+    /// is attached before the content is read).
     /// </summary>
-    public static World CreateWorld(int seed = 12345, string? contentDirectory = null)
+    public static World CreateWorld(int seed = 12345, string? contentDirectory = null, ILogSink? log = null)
     {
         var world = new World(seed);
+        if (log is not null)
+        {
+            world.Log.AddSink(log);
+        }
+
         world.Scenes.BuildList = CreateBuildList();
         ContentRoot? content = ContentRoot.Locate(contentDirectory, out string? problem);
         if (content is null)
