@@ -16,7 +16,7 @@ public class WalkthroughRunnerTests
 
         Assert.True(result.Passed, result.Message);
         Assert.Equal("Beyond", result.EndScene);
-        Assert.Equal(4, result.GoalIndex);
+        Assert.Equal(3, result.GoalIndex);
     }
 
     [Fact]
