@@ -41,6 +41,8 @@ public sealed class QuestChainChecker
     private readonly List<string> _steps = [];
     private readonly HashSet<string> _stepKeys = [];
     private readonly List<Behaviour> _doors = [];
+    private readonly Dictionary<SceneCounter, HashSet<string>> _counts = [];
+    private readonly HashSet<Behaviour> _enabled = [];
     private readonly NavigationPath _path = new();
     private Vector3? _start;
     private bool _useMesh;
@@ -146,13 +148,16 @@ public sealed class QuestChainChecker
                 {
                     switch (c)
                     {
-                        case EventWithTime { Enabled: true } timed:
+                        case EventWithTime timed when Enabled(timed):
                             Invoke(timed.TimedEvent, $"'{obj.Name}' EventWithTime");
                             break;
-                        case OnEnableTimeEvent { Enabled: true } timed:
+                        case OnEnableTimeEvent timed when Enabled(timed):
                             Invoke(timed.OnTimeEvent, $"'{obj.Name}' OnEnableTimeEvent");
                             break;
-                        case DistanceEvent or DetectEvent or SceneCounter or CounterManager or IfVisible or OnVisibleOrInvisibleEvent:
+                        case SceneCounter { Enabled: true } counter when counter.Counter >= counter.TargetCounter:
+                            Invoke(counter.TargetEvent, $"'{obj.Name}' {counter.GetType().Name}");
+                            break;
+                        case DistanceEvent or DetectEvent or IfVisible or OnVisibleOrInvisibleEvent:
                             _notFollowed.Add($"'{SceneQuery.PathOf(obj)}' has a {c.GetType().Name}, whose events fire on conditions the checker does not follow");
                             break;
                     }
@@ -226,10 +231,7 @@ public sealed class QuestChainChecker
                 MakeUsable(pickup.TargetToUnlock);
                 Activate(pickup.ItemImage);
                 Unlock(pickup.ItemInteractToUnlock);
-                if (pickup.CounterManagerToIncrease is not null)
-                {
-                    _notFollowed.Add($"'{pickup.SceneObject.Name}' raises the counter of '{pickup.CounterManagerToIncrease.SceneObject.Name}', which the checker does not follow");
-                }
+                Count(pickup.CounterManagerToIncrease, $"'{pickup.SceneObject.Name}' pickup");
 
                 Invoke(pickup.OnPickup, $"'{pickup.SceneObject.Name}' OnPickup");
                 break;
@@ -303,7 +305,17 @@ public sealed class QuestChainChecker
                 case Behaviour b when call.Operation == "PickUpItem":
                     PickUpItem(b, owner);
                     break;
-                case AudioSource or QuestListInteract or QuestInteract:
+                case EventWithTime or OnEnableTimeEvent when call.Operation is "Enable" || (call.Operation == "set_Enabled" && call.Argument.Value is true):
+                    if (_enabled.Add((Behaviour)call.Target))
+                    {
+                        _changed = true;
+                    }
+
+                    break;
+                case SceneCounter counter when call.Operation == "IncreaseCounter":
+                    Count(counter, owner);
+                    break;
+                case AudioSource or QuestListInteract or QuestInteract or PlayParticle:
                     break;
                 default:
                     string target = call.Target switch
@@ -315,6 +327,33 @@ public sealed class QuestChainChecker
                     _notFollowed.Add($"{owner} calls {call.Operation} on {target}, which the checker does not follow");
                     break;
             }
+        }
+    }
+
+    /// <summary>
+    /// One more rise of a counter from <paramref name="source"/> (each source counts once: a use is taken once); when the
+    /// count reaches the target, the counter's event fires as it would in its next frame.
+    /// </summary>
+    private void Count(SceneCounter? counter, string source)
+    {
+        if (counter is null)
+        {
+            return;
+        }
+
+        if (!_counts.TryGetValue(counter, out HashSet<string>? sources))
+        {
+            _counts[counter] = sources = [];
+        }
+
+        if (sources.Add(source))
+        {
+            _changed = true;
+        }
+
+        if (counter.Counter + sources.Count >= counter.TargetCounter && ActiveInHierarchy(counter.SceneObject))
+        {
+            Invoke(counter.TargetEvent, $"'{counter.SceneObject.Name}' {counter.GetType().Name}");
         }
     }
 
@@ -366,6 +405,8 @@ public sealed class QuestChainChecker
             _steps.Add(text);
         }
     }
+
+    private bool Enabled(Behaviour behaviour) => behaviour.Enabled || _enabled.Contains(behaviour);
 
     private bool ActiveInHierarchy(SceneObject obj)
     {
