@@ -82,6 +82,8 @@ internal sealed class DesktopApp : IDisposable
 
     public NativeResources Resources => _resources;
 
+    /// <summary>When set, every frame advances the game by this many seconds whatever the display took (recordings).</summary>
+    public float? FixedFrameTime { get; set; }
     /// <summary>Applies the window's options, loads the first scene and opens a menu the flags ask for.</summary>
     public void Start(int sceneIndex)
     {
@@ -121,8 +123,14 @@ internal sealed class DesktopApp : IDisposable
         UpdatePointer();
         UpdateFocusMute();
 
-        float frame = _window.FrameSeconds;
+        float frame = FixedFrameTime ?? _window.FrameSeconds;
         _world.RunFrame(frame);
+        if (_world.Ui.TakeOptionsScreenRequest())
+        {
+            // A menu's "Options" button: the options page lives in the pause menu.
+            _pause.OpenOptions();
+        }
+
         _played += frame;
         _bench?.Add(frame);
 

@@ -193,9 +193,9 @@ internal sealed class PauseMenu
 
         string title = _page switch
         {
-            Page.Options => "Opções",
-            Page.Controls => "Controles",
-            _ => "Pausa",
+            Page.Options => "Options",
+            Page.Controls => "Controls",
+            _ => "Paused",
         };
         float titleSize = (_page == Page.Main ? 124f : 88f) * s;
         Vector2 titleAt = new(layout.X, layout.Y - (titleSize * (_page == Page.Main ? 1.95f : 1.35f)));
@@ -247,7 +247,7 @@ internal sealed class PauseMenu
 
             if (row.Action == _rebinding && _rebinding is not null)
             {
-                value = "pressione uma tecla… (Esc cancela)";
+                value = "press a key… (Esc cancels)";
                 valueColour = new Color(230, 90, 80, 255);
             }
 
@@ -261,8 +261,8 @@ internal sealed class PauseMenu
         }
 
         string hints = _page == Page.Main
-            ? "\u2191\u2193  escolher      Enter  confirmar      Esc  voltar ao jogo"
-            : "\u2191\u2193  escolher      \u2190\u2192  ajustar      Enter  confirmar      Esc  voltar";
+            ? "\u2191\u2193  choose      Enter  confirm      Esc  back to the game"
+            : "\u2191\u2193  choose      \u2190\u2192  adjust      Enter  confirm      Esc  back";
         _drawer.DrawString(UiDrawer.DefaultFont, hints, layout.X, height - (64f * s), 22f * s, new Color(120, 110, 100, 255));
     }
 
@@ -345,31 +345,31 @@ internal sealed class PauseMenu
         switch (page)
         {
             case Page.Main:
-                _rows.Add(new Row("Continuar") { Activate = _ => Close() });
-                _rows.Add(new Row("Opções") { Activate = _ => ShowPage(Page.Options) });
-                _rows.Add(new Row("Controles") { Activate = _ => ShowPage(Page.Controls) });
-                _rows.Add(new Row("Sair para o menu") { Activate = _ => QuitToMenu() });
-                _rows.Add(new Row("Sair do jogo") { Activate = _ => _world.Device.Quit() });
+                _rows.Add(new Row("Resume") { Activate = _ => Close() });
+                _rows.Add(new Row("Options") { Activate = _ => ShowPage(Page.Options) });
+                _rows.Add(new Row("Controls") { Activate = _ => ShowPage(Page.Controls) });
+                _rows.Add(new Row("Quit to menu") { Activate = _ => QuitToMenu() });
+                _rows.Add(new Row("Quit game") { Activate = _ => _world.Device.Quit() });
                 break;
             case Page.Options:
-                AddVolume("Volume geral", () => Options.MasterVolume, v => Options.MasterVolume = v);
-                AddVolume("Música", () => Options.MusicVolume, v => Options.MusicVolume = v);
-                AddVolume("Vozes", () => Options.VoiceVolume, v => Options.VoiceVolume = v);
-                AddVolume("Efeitos", () => Options.EffectsVolume, v => Options.EffectsVolume = v);
-                _rows.Add(new Row("Sensibilidade do mouse") { Slider = new SliderSpec(0.1f, 5f, 0.1f, () => Options.MouseSensitivity, v => Change(() => Options.MouseSensitivity = v), v => $"{v:0.0}") });
-                AddToggle("Inverter eixo Y", () => Options.InvertY, v => Options.InvertY = v);
-                _rows.Add(new Row("Campo de visão") { Slider = new SliderSpec(50f, 110f, 1f, () => Options.FieldOfView, v => Change(() => Options.FieldOfView = v), v => $"{v:0}°") });
-                _rows.Add(new Row("Resolução") { Value = () => $"{Options.ResolutionWidth} × {Options.ResolutionHeight}", Activate = d => CycleResolution(d >= 0 ? 1 : -1), Adjust = CycleResolution });
-                _rows.Add(new Row("Escala de resolução 3D") { Slider = new SliderSpec(0.25f, 1f, 0.05f, () => Options.ResolutionScale, v => Change(() => Options.ResolutionScale = v), v => $"{v * 100f:0}%") });
-                AddToggle("Tela cheia", () => Options.Fullscreen, v => Options.Fullscreen = v);
-                AddToggle("Sincronização vertical", () => Options.VSync, v => Options.VSync = v);
-                AddToggle("Mostrar FPS", () => Options.ShowFps, v => Options.ShowFps = v);
-                AddToggle("Balanço da cabeça", () => Options.HeadBob, v => Options.HeadBob = v);
-                AddToggle("Tremor da câmera", () => Options.CameraShake, v => Options.CameraShake = v);
-                AddToggle("Legendas", () => Options.Subtitles, v => Options.Subtitles = v);
-                _rows.Add(new Row("Tamanho das legendas") { Slider = new SliderSpec(0.5f, 2.5f, 0.1f, () => Options.SubtitleScale, v => Change(() => Options.SubtitleScale = v), v => $"{v:0.0}×") });
-                AddToggle("Silenciar sem foco", () => Options.MuteWhenUnfocused, v => Options.MuteWhenUnfocused = v);
-                _rows.Add(new Row("Voltar") { Activate = _ => ShowPage(Page.Main) });
+                AddVolume("Master volume", () => Options.MasterVolume, v => Options.MasterVolume = v);
+                AddVolume("Music", () => Options.MusicVolume, v => Options.MusicVolume = v);
+                AddVolume("Voices", () => Options.VoiceVolume, v => Options.VoiceVolume = v);
+                AddVolume("Effects", () => Options.EffectsVolume, v => Options.EffectsVolume = v);
+                _rows.Add(new Row("Mouse sensitivity") { Slider = new SliderSpec(0.1f, 5f, 0.1f, () => Options.MouseSensitivity, v => Change(() => Options.MouseSensitivity = v), v => $"{v:0.0}") });
+                AddToggle("Invert Y axis", () => Options.InvertY, v => Options.InvertY = v);
+                _rows.Add(new Row("Field of view") { Slider = new SliderSpec(50f, 110f, 1f, () => Options.FieldOfView, v => Change(() => Options.FieldOfView = v), v => $"{v:0}°") });
+                _rows.Add(new Row("Resolution") { Value = () => $"{Options.ResolutionWidth} × {Options.ResolutionHeight}", Activate = d => CycleResolution(d >= 0 ? 1 : -1), Adjust = CycleResolution });
+                _rows.Add(new Row("3D resolution scale") { Slider = new SliderSpec(0.25f, 1f, 0.05f, () => Options.ResolutionScale, v => Change(() => Options.ResolutionScale = v), v => $"{v * 100f:0}%") });
+                AddToggle("Fullscreen", () => Options.Fullscreen, v => Options.Fullscreen = v);
+                AddToggle("Vertical sync", () => Options.VSync, v => Options.VSync = v);
+                AddToggle("Show FPS", () => Options.ShowFps, v => Options.ShowFps = v);
+                AddToggle("Head bob", () => Options.HeadBob, v => Options.HeadBob = v);
+                AddToggle("Camera shake", () => Options.CameraShake, v => Options.CameraShake = v);
+                AddToggle("Subtitles", () => Options.Subtitles, v => Options.Subtitles = v);
+                _rows.Add(new Row("Subtitle size") { Slider = new SliderSpec(0.5f, 2.5f, 0.1f, () => Options.SubtitleScale, v => Change(() => Options.SubtitleScale = v), v => $"{v:0.0}×") });
+                AddToggle("Mute when unfocused", () => Options.MuteWhenUnfocused, v => Options.MuteWhenUnfocused = v);
+                _rows.Add(new Row("Back") { Activate = _ => ShowPage(Page.Main) });
                 break;
             case Page.Controls:
                 foreach (string action in s_rebindable)
@@ -382,8 +382,8 @@ internal sealed class PauseMenu
                     }
                 }
 
-                _rows.Add(new Row("Restaurar padrões") { Activate = _ => Change(() => Options.KeyBindings.Clear()) });
-                _rows.Add(new Row("Voltar") { Activate = _ => ShowPage(Page.Options) });
+                _rows.Add(new Row("Restore defaults") { Activate = _ => Change(() => Options.KeyBindings.Clear()) });
+                _rows.Add(new Row("Back") { Activate = _ => ShowPage(Page.Options) });
                 break;
         }
     }
@@ -394,7 +394,7 @@ internal sealed class PauseMenu
     private void AddToggle(string label, Func<bool> get, Action<bool> set) =>
         _rows.Add(new Row(label)
         {
-            Value = () => get() ? "Sim" : "Não",
+            Value = () => get() ? "On" : "Off",
             Activate = _ => Change(() => set(!get())),
             Adjust = _ => Change(() => set(!get())),
         });

@@ -14,6 +14,24 @@ public sealed class SceneEvent
     /// <summary>Number of entries (wired and added by code).</summary>
     public int Count => _entries.Count;
 
+    /// <summary>
+    /// The entries wired in a scene (or with <see cref="AddCall"/>), in order; listeners added by code are not listed.
+    /// For tools that read a level without playing it, such as the level checker.
+    /// </summary>
+    public IEnumerable<SceneEventCall> Calls
+    {
+        get
+        {
+            foreach (Entry entry in _entries)
+            {
+                if (entry.Listener is null && entry.Target is not null)
+                {
+                    yield return new SceneEventCall(entry.Target, entry.Operation!, entry.Argument);
+                }
+            }
+        }
+    }
+
     public void AddListener(Action listener) => _entries.Add(new Entry(listener, null, null, default, null));
 
     public void RemoveListener(Action listener)
@@ -86,6 +104,13 @@ public sealed class SceneEvent
             }
         }
     }
+
+    /// <summary>The wired entries in order (entries added by code as listeners are left out); the scene writer reads these.</summary>
+    internal IEnumerable<(object Target, string Operation, SceneEventArgument Argument)> WiredCalls =>
+        _entries.Where(e => e.Listener is null).Select(e => (e.Target!, e.Operation!, e.Argument));
+
+    /// <summary>True when some entry was added by code (<see cref="AddListener"/>) rather than wired.</summary>
+    internal bool HasListeners => _entries.Exists(e => e.Listener is not null);
 
     /// <summary>A copy for an instantiated object, with targets and object arguments re-pointed through <paramref name="remap"/>.</summary>
     internal SceneEvent CopyRemapped(Func<object?, object?> remap)
