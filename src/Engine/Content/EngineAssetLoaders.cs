@@ -1,11 +1,12 @@
 using Hollowmere.Engine.Animation;
 using Hollowmere.Engine.Audio;
+using Hollowmere.Engine.Rendering;
 
 namespace Hollowmere.Engine.Content;
 
 /// <summary>
 /// The engine's own asset kinds, registered on every <see cref="AssetStore"/>: plain text, WAV audio clips, animation
-/// clips and animation controllers. Each engine system that reads a kind of file adds its loader here.
+/// clips, animation controllers and materials. Each engine system that reads a kind of file adds its loader here.
 /// </summary>
 public static class EngineAssetLoaders
 {
@@ -21,6 +22,7 @@ public static class EngineAssetLoaders
                 context.Store.TryLoad(clipPath, typeof(AnimationClip), null, out object? clip, out string? problem)
                     ? AnimationAssetResult<AnimationClip>.Success((AnimationClip)clip!)
                     : AnimationAssetResult<AnimationClip>.Failure(new AnimationAssetError(clipPath, null, 0, problem!))))));
+        store.Register(".material.json", new MaterialAssetLoader());
     }
 
     private static T Unwrap<T>(AnimationAssetResult<T> result)
