@@ -22,16 +22,8 @@ public static class GameSetup
     }
 
     /// <summary>Every component type scene files may name: the engine's and the game's.</summary>
-    public static ComponentRegistry CreateComponentRegistry()
-    {
-        ComponentRegistry registry = ComponentRegistry.CreateWithEngineTypes();
-        foreach (Type type in GameComponents.All)
-        {
-            registry.Register(type);
-        }
-
-        return registry;
-    }
+    public static ComponentRegistry CreateComponentRegistry() =>
+        ComponentRegistry.CreateWithEngineTypes().RegisterAll(GameComponents.All);
 
     /// <summary>
     /// A world whose build list holds the code scenes, then the scenes of the content folder's build list

@@ -7,7 +7,10 @@ using Hollowmere.Engine.Scenes.Files;
 
 namespace Hollowmere.Engine.Tests.Scenes;
 
-/// <summary>Every scene and template shipped in the repository's content folder checks clean and loads.</summary>
+/// <summary>
+/// The engine's example scenes (which use engine components only) check clean, load and run. The game's tests check
+/// every shipped scene with the game's components registered too.
+/// </summary>
 public sealed class ShippedContentTests
 {
     private static SceneFileLoader ShippedLoader()
@@ -16,23 +19,17 @@ public sealed class ShippedContentTests
         return new SceneFileLoader(ComponentRegistry.CreateWithEngineTypes(), new AssetStore(root));
     }
 
-    public static TheoryData<string> ShippedScenes()
-    {
-        var data = new TheoryData<string>();
-        foreach (string path in ShippedLoader().Root.FindFiles(SceneFileLoader.SceneSuffix))
-        {
-            data.Add(path);
-        }
+    public static TheoryData<string> ShippedScenes() => [.. ExamplePaths()];
 
-        return data;
-    }
+    private static IEnumerable<string> ExamplePaths() =>
+        ShippedLoader().Root.FindFiles(SceneFileLoader.SceneSuffix).Where(p => p.StartsWith("scenes/examples/", StringComparison.Ordinal));
 
     [Fact]
-    public void CheckAll_ShippedContent_HasNoProblems()
+    public void Check_ExampleScenes_HaveNoProblems()
     {
         SceneFileLoader loader = ShippedLoader();
 
-        IReadOnlyList<SceneFileError> problems = [.. loader.CheckAll(), .. BuildListFile.Check(loader)];
+        IReadOnlyList<SceneFileError> problems = [.. ExamplePaths().SelectMany(loader.Check)];
 
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }

@@ -23,33 +23,32 @@ public sealed class ComponentRegistry
 
     /// <summary>Lets scene files add <typeparamref name="T"/> by its class name. Registering the same type twice is harmless.</summary>
     public ComponentRegistry Register<T>()
-        where T : Component, new()
-    {
-        string name = typeof(T).Name;
-        if (_components.TryGetValue(name, out (Type Type, Func<Component> Create) existing))
-        {
-            if (existing.Type != typeof(T))
-            {
-                throw new ArgumentException($"Two component types are called '{name}' ({existing.Type.FullName} and {typeof(T).FullName}); scene files name components by class name, so rename one.");
-            }
+        where T : Component, new() => Add(typeof(T), static () => new T());
 
-            return this;
-        }
-
-        _components[name] = (typeof(T), static () => new T());
-        return this;
-    }
-
-    /// <summary>Lets scene files add <paramref name="componentType"/> (a component with a public parameterless constructor) by its class name.</summary>
+    /// <summary>
+    /// Registers a component type given as a <see cref="Type"/> (for lists of types). It must be a concrete component
+    /// with a public parameterless constructor.
+    /// </summary>
     public ComponentRegistry Register(Type componentType)
     {
-        if (!typeof(Component).IsAssignableFrom(componentType) || componentType.IsAbstract || componentType.GetConstructor(Type.EmptyTypes) is null)
+        ArgumentNullException.ThrowIfNull(componentType);
+        if (!typeof(Component).IsAssignableFrom(componentType) || componentType.IsAbstract || componentType.ContainsGenericParameters
+            || componentType.GetConstructor(Type.EmptyTypes) is null || componentType == typeof(Transform))
         {
-            throw new ArgumentException($"{componentType.FullName} is not a component type with a public parameterless constructor.", nameof(componentType));
+            throw new ArgumentException($"{componentType.FullName} can't be used in scene files: it must be a concrete component with a public parameterless constructor.", nameof(componentType));
         }
 
-        var register = typeof(ComponentRegistry).GetMethod(nameof(Register), Type.EmptyTypes)!.MakeGenericMethod(componentType);
-        register.Invoke(this, null);
+        return Add(componentType, () => (Component)Activator.CreateInstance(componentType)!);
+    }
+
+    /// <summary>Registers every type of <paramref name="componentTypes"/>; see <see cref="Register(Type)"/>.</summary>
+    public ComponentRegistry RegisterAll(IEnumerable<Type> componentTypes)
+    {
+        foreach (Type type in componentTypes)
+        {
+            Register(type);
+        }
+
         return this;
     }
 
@@ -61,6 +60,23 @@ public sealed class ComponentRegistry
         where T : new()
     {
         _dataTypes.Add(typeof(T));
+        return this;
+    }
+
+    private ComponentRegistry Add(Type type, Func<Component> create)
+    {
+        string name = type.Name;
+        if (_components.TryGetValue(name, out (Type Type, Func<Component> Create) existing))
+        {
+            if (existing.Type != type)
+            {
+                throw new ArgumentException($"Two component types are called '{name}' ({existing.Type.FullName} and {type.FullName}); scene files name components by class name, so rename one.");
+            }
+
+            return this;
+        }
+
+        _components[name] = (type, create);
         return this;
     }
 

@@ -1,0 +1,47 @@
+using Hollowmere.Engine;
+using Hollowmere.Engine.Content;
+using Hollowmere.Engine.Scenes.Files;
+
+namespace Hollowmere.Game.Tests.Content;
+
+/// <summary>Every scene, template and the build list shipped in content/ check clean with the game's components, and every scene loads.</summary>
+public sealed class ShippedScenesTests
+{
+    private static SceneFileLoader GameLoader()
+    {
+        ContentRoot root = ContentRoot.Locate(null, out string? problem) ?? throw new InvalidOperationException(problem);
+        return new SceneFileLoader(GameSetup.CreateComponentRegistry(), new AssetStore(root));
+    }
+
+    public static TheoryData<string> ShippedScenes() => [.. GameLoader().Root.FindFiles(SceneFileLoader.SceneSuffix)];
+
+    [Fact]
+    public void CheckAll_ShippedContent_HasNoProblems()
+    {
+        SceneFileLoader loader = GameLoader();
+
+        IReadOnlyList<SceneFileError> problems = [.. loader.CheckAll(), .. BuildListFile.Check(loader)];
+
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedScenes))]
+    public void LoadScene_ShippedScene_LoadsAndRunsAFrame(string path)
+    {
+        var world = new World(seed: 1);
+
+        IReadOnlyList<SceneObject> roots = GameLoader().LoadScene(world, path);
+        world.RunFrame(1f / 60f);
+
+        Assert.NotEmpty(roots);
+    }
+
+    [Fact]
+    public void CreateWorld_ShippedBuildList_FollowsTheCodeScenes()
+    {
+        World world = GameSetup.CreateWorld(seed: 1);
+
+        Assert.True(world.Scenes.BuildList.IndexOf("Blinking Lamp") > 0);
+    }
+}
