@@ -66,6 +66,7 @@ public static class GameComponents
         typeof(PlayerCollision),
         typeof(ButtonEvent),
         typeof(ButtonQuit),
+        typeof(Flicker),
     ];
 
     /// <summary>Level flow: the menu, exits, loading overlay, portals, menu buttons, timed and fixed-name loads, the caption.</summary>

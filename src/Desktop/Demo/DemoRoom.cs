@@ -2,6 +2,7 @@ using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Mathematics;
 using Hollowmere.Engine.Rendering;
+using Hollowmere.Game.Utility;
 using Color = Hollowmere.Engine.Rendering.Color;
 
 namespace Hollowmere.Desktop.Demo;

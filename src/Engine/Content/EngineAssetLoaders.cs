@@ -13,6 +13,7 @@ public static class EngineAssetLoaders
     public static void RegisterAll(AssetStore store)
     {
         store.Register(".txt", new TextAssetLoader());
+        store.Register(".material.json", new MaterialAssetLoader());
         store.Register(".wav", new Loader(typeof(AudioClip), context =>
             WavReader.Read(new MemoryStream(context.ReadAllBytes()), Path.GetFileNameWithoutExtension(context.Path), context.Path)));
         store.Register(".clip.json", new Loader(typeof(AnimationClip), context =>
@@ -22,7 +23,6 @@ public static class EngineAssetLoaders
                 context.Store.TryLoad(clipPath, typeof(AnimationClip), null, out object? clip, out string? problem)
                     ? AnimationAssetResult<AnimationClip>.Success((AnimationClip)clip!)
                     : AnimationAssetResult<AnimationClip>.Failure(new AnimationAssetError(clipPath, null, 0, problem!))))));
-        store.Register(".material.json", new MaterialAssetLoader());
     }
 
     private static T Unwrap<T>(AnimationAssetResult<T> result)

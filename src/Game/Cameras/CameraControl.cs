@@ -162,6 +162,20 @@ public sealed class CameraControl : Behaviour
         currentDistance = 0f;
         offsetAmt = offset;
         zoomDistance = 0f;
+
+        // 4. The head starts on the player wherever the level placed it, so the view doesn't swoop in from afar.
+        if (playerObjTransform is not null && PlayerWalkerComponent is { } walker)
+        {
+            Vector3 feet = playerObjTransform.Position;
+            targetPos = feet;
+            tempLerpPos = feet;
+            dampOrg = walker.eyeHeightTarget;
+            camPos = feet + (Vector3.UnitY * dampOrg);
+            if (Transform.Parent is { } head)
+            {
+                head.Position = camPos;
+            }
+        }
     }
 
     protected override void OnLateFrame()

@@ -23,6 +23,7 @@ public static class EngineComponents
         registry.Register<BoxCollider>();
         registry.Register<SphereCollider>();
         registry.Register<CapsuleCollider>();
+        registry.Register<CharacterCapsule>();
         registry.Register<RigidBody>();
 
         // Navigation.
@@ -41,6 +42,7 @@ public static class EngineComponents
         // Rendering.
         registry.Register<MeshRenderer>();
         registry.Register<Light>();
+        registry.Register<SceneAtmosphere>();
         registry.Register<LineRenderer>();
         registry.Register<TrailRenderer>();
         registry.Register<ParticleSystem>();

@@ -2,10 +2,13 @@ using Hollowmere.Engine;
 using Hollowmere.Engine.Mathematics;
 using Hollowmere.Engine.Rendering;
 
-namespace Hollowmere.Desktop.Demo;
+namespace Hollowmere.Game.Utility;
 
-/// <summary>Makes the light on this object waver like a flame: two octaves of noise over its base intensity.</summary>
-internal sealed class Flicker : Behaviour
+/// <summary>
+/// Makes the light on this object waver like a flame (torches, candles, braziers): two octaves of noise over the
+/// intensity the light had when the behaviour started.
+/// </summary>
+public sealed class Flicker : Behaviour
 {
     private Light? _light;
     private float _base;
