@@ -1,52 +1,125 @@
+using System.Globalization;
+using Hollowmere.Desktop.Input;
 using Hollowmere.Desktop.Rendering;
+using Hollowmere.Desktop.Ui;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Logging;
+using Hollowmere.Engine.Ui;
 using Raylib_cs;
 
 namespace Hollowmere.Desktop;
 
 /// <summary>
-/// The front end around one world: each display frame it runs the world's frame with the window's frame time
-/// (the engine owns game time), then draws the main camera's view and tells the engine what the camera saw.
+/// The front end around one world. Each display frame: the window's own keys, the pause menu, who has the mouse,
+/// then the world's frame with the window's frame time (the engine owns game time); then the main camera's view,
+/// the game's UI, the pause menu and, when a level failed to load, the load-error screen over everything.
+/// <para>
+/// Pausing: the pause menu sets the world's time scale to 0 (so game time, physics, scaled waits, animation and
+/// audio stand still) and holds the devices back from the game; the world's frame still runs, so the game's UI
+/// and real-time waits keep working and the view is still drawn behind the menu.
+/// </para>
+/// <para>
+/// The mouse: captured (hidden, for looking around) while playing; free in the pause menu, on the load-error
+/// screen, and while the scene shows interactive UI (a button or slider on an enabled canvas: a game menu), in
+/// which case the game's UI takes the pointer.
+/// </para>
 /// </summary>
 internal sealed class DesktopApp : IDisposable
 {
     private readonly World _world;
     private readonly GameWindow _window;
     private readonly WindowOptions _options;
+    private readonly UiDrawer _ui;
+    private readonly PauseMenu _pause;
+    private readonly RaylibInputSource _input;
+    private readonly bool _hasAudioDevice;
     private readonly NativeResources _resources = new();
     private readonly SceneRenderer _renderer;
     private readonly RenderScene _scene = new();
+    private readonly DebugOverlay _debug = new();
+    private readonly LoadErrorScreen _loadError;
     private readonly FrameTimes? _bench;
+    private readonly List<Component> _canvasParts = [];
     private RenderTexture2D _target;
+    private (int Width, int Height) _appliedResolution;
+    private bool _mutedForFocus;
     private float _played;
     private bool _screenshotTaken;
 
-    public DesktopApp(World world, GameWindow window, WindowOptions options)
+    /// <summary>
+    /// Takes over the window and the menus for <paramref name="world"/>; <paramref name="hasAudioDevice"/> says
+    /// whether a sound device is open (muting on focus loss needs one).
+    /// </summary>
+    public DesktopApp(World world, GameWindow window, WindowOptions options, UiDrawer ui, PauseMenu pause, RaylibInputSource input, bool hasAudioDevice)
     {
         _world = world;
         _window = window;
         _options = options;
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        _renderer = new SceneRenderer(_resources, content, text => world.Log.Warning(text));
+        _ui = ui;
+        _pause = pause;
+        _input = input;
+        _hasAudioDevice = hasAudioDevice;
+        _loadError = new LoadErrorScreen(ui);
+        _renderer = new SceneRenderer(_resources, ContentRoot, text => world.Log.Warning(text));
         _bench = options.BenchSeconds is not null ? new FrameTimes() : null;
-        window.PauseRequested += () => PauseRequested?.Invoke();
+
+        window.PauseRequested += OnEscape;
+        window.FullscreenToggleRequested += () => _pause.Change(() => _pause.Options.Fullscreen = !_pause.Options.Fullscreen);
+        window.OverlayToggleRequested += () => _pause.Change(() => _pause.Options.ShowFps = !_pause.Options.ShowFps);
+        pause.OptionsChanged += ApplyWindowOptions;
+        world.Scenes.SceneLoadFailed += (name, error) => _loadError.Show(name, error.Message);
+        world.Scenes.SceneLoaded += _ => _loadError.Hide();
     }
 
-    /// <summary>Esc was pressed: the pause menu opens here.</summary>
-    public event Action? PauseRequested;
+    /// <summary>The content folder beside the executable (scenes, fonts, sprites, audio).</summary>
+    public static string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>True once the game asked to quit, a requested screenshot was saved, or the bench time ran out.</summary>
     public bool Finished { get; private set; }
 
+    /// <summary>0, or 3 when the window is left while a scene that failed to load is on screen.</summary>
+    public int ExitCode => _loadError.IsShown ? 3 : 0;
+
     public NativeResources Resources => _resources;
+
+    /// <summary>Applies the window's options, loads the first scene and opens a menu the flags ask for.</summary>
+    public void Start(int sceneIndex)
+    {
+        PlayerOptions options = _pause.Options;
+        // The window opened at the size the flags or the options named; only later changes resize it.
+        _appliedResolution = (options.ResolutionWidth, options.ResolutionHeight);
+        ApplyWindowOptions(options);
+        _window.ShowDebugOverlay = _options.DebugOverlay;
+        _world.Scenes.LoadNow(sceneIndex);
+        if (_loadError.IsShown)
+        {
+            return;
+        }
+
+        if (_options.OpenOptions)
+        {
+            _pause.OpenOptions();
+        }
+        else if (_options.OpenPause)
+        {
+            _pause.Toggle();
+        }
+    }
 
     public void Update()
     {
         _window.HandleKeys();
         _window.ApplyFrameRateTarget(_world.Rendering.Quality.TargetFrameRate);
-        _world.Device.ScreenWidth = _window.PixelWidth;
-        _world.Device.ScreenHeight = _window.PixelHeight;
+        // UI layout and the pointer work in logical pixels (what the mouse reports); the 3D view in framebuffer pixels.
+        _world.Device.ScreenWidth = _window.LogicalWidth;
+        _world.Device.ScreenHeight = _window.LogicalHeight;
+        if (!_loadError.IsShown)
+        {
+            _pause.Update();
+        }
+
+        UpdatePointer();
+        UpdateFocusMute();
 
         float frame = _window.FrameSeconds;
         _world.RunFrame(frame);
@@ -86,18 +159,26 @@ internal sealed class DesktopApp : IDisposable
             }
 
             Raylib.BeginTextureMode(_target);
-            _renderer.Draw(_scene, w, h);
+            Draw3D(w, h);
             Raylib.EndTextureMode();
             Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, _window.LogicalWidth, _window.LogicalHeight),
                 System.Numerics.Vector2.Zero, 0f, Color.White);
         }
         else
         {
-            _renderer.Draw(_scene, width, height);
+            Draw3D(width, height);
         }
 
         _renderer.DrawVignette(_window.LogicalWidth, _window.LogicalHeight);
         _world.Rendering.UpdateVisibility(_renderer.LastFrustum);
+        _ui.Draw(_world);
+        if (_window.ShowDebugOverlay)
+        {
+            DrawDebugLegend();
+        }
+
+        _pause.Draw();
+        _loadError.Draw();
         _window.EndFrame(_renderer.Stats);
 
         if (_screenshotTaken && _options.BenchSeconds is null)
@@ -117,6 +198,90 @@ internal sealed class DesktopApp : IDisposable
         _renderer.Dispose();
         _world.Log.Info($"Front end closed; {_resources.LiveTotal} native handles released.");
         _resources.Dispose();
+    }
+
+    /// <summary>Esc: back to the menu from the load-error screen, otherwise the pause menu's own answer.</summary>
+    private void OnEscape()
+    {
+        if (_loadError.IsShown)
+        {
+            _world.Log.Info("Returning to the menu after a failed scene load.");
+            _world.Scenes.Load(0);
+            return;
+        }
+
+        _pause.Back();
+    }
+
+    /// <summary>The window's share of the player options; the engine's share is applied by <see cref="PlayerOptions.ApplyTo"/>.</summary>
+    private void ApplyWindowOptions(PlayerOptions options)
+    {
+        _window.SetFullscreen(options.Fullscreen);
+        if ((options.ResolutionWidth, options.ResolutionHeight) != _appliedResolution)
+        {
+            _appliedResolution = (options.ResolutionWidth, options.ResolutionHeight);
+            _window.SetSize(options.ResolutionWidth, options.ResolutionHeight);
+        }
+
+        _window.SetVSync(options.VSync);
+        _window.ShowOverlay = options.ShowFps;
+    }
+
+    private void Draw3D(int width, int height)
+    {
+        _renderer.Draw(_scene, width, height);
+        if (_window.ShowDebugOverlay)
+        {
+            _debug.Draw(_world, _renderer.Camera, _scene.View);
+        }
+    }
+
+    private void DrawDebugLegend()
+    {
+        string text = string.Create(CultureInfo.InvariantCulture,
+            $"F4  navigation mesh: {_debug.PolygonEdges} edges, {_debug.Links} links   trigger volumes: {_debug.Triggers}");
+        float size = 18f;
+        float y = _window.LogicalHeight - 32f;
+        Raylib.DrawRectangle(8, (int)y - 6, (int)_ui.Measure(UiDrawer.DefaultFont, text, size).X + 20, 30, new Color(0, 0, 0, 170));
+        _ui.DrawString(UiDrawer.DefaultFont, text, 18f, y, size, new Color(120, 240, 200, 255));
+    }
+
+    private void UpdatePointer()
+    {
+        bool menu = _pause.IsOpen || _loadError.IsShown;
+        bool sceneMenu = !menu && SceneShowsControls();
+        _input.Suppressed = menu;
+        _input.SetCaptured(!menu && !sceneMenu);
+        _world.Ui.PointerEnabled = sceneMenu;
+    }
+
+    /// <summary>Whether an enabled canvas holds an interactable button or slider on an active object.</summary>
+    private bool SceneShowsControls()
+    {
+        foreach (Canvas canvas in _world.Ui.Canvases)
+        {
+            _canvasParts.Clear();
+            canvas.SceneObject.GetComponentsInChildren(_canvasParts);
+            foreach (Component part in _canvasParts)
+            {
+                if (part is Button { Interactable: true, Enabled: true } or Slider { Interactable: true, Enabled: true })
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private void UpdateFocusMute()
+    {
+        bool mute = _hasAudioDevice && _pause.Options.MuteWhenUnfocused && !_window.IsFocused;
+        if (mute != _mutedForFocus)
+        {
+            _mutedForFocus = mute;
+            Raylib.SetMasterVolume(mute ? 0f : 1f);
+        }
     }
 
     /// <summary>Writes raylib's own log lines into the world's log at the matching level.</summary>

@@ -5,9 +5,9 @@ using Raylib_cs;
 namespace Hollowmere.Desktop;
 
 /// <summary>
-/// The native window: opening it, the keys the window itself answers (F11 or Alt+Enter fullscreen, F3 frame-rate
-/// overlay, F9 screenshot, Esc raises <see cref="PauseRequested"/>), the frame-rate target, screenshots and the
-/// overlay. Sizes come in two kinds: logical (what layout works in) and framebuffer pixels (what is drawn); they
+/// The native window: opening it, the keys the window itself answers (F9 screenshot, F4 debug overlay; F11 or
+/// Alt+Enter, F3 and Esc are passed on as requests, since fullscreen and the frame-rate overlay are player options
+/// and Esc belongs to the menus), fullscreen, vsync, the frame-rate target, screenshots and the overlay. Sizes come in two kinds: logical (what layout works in) and framebuffer pixels (what is drawn); they
 /// differ on high-density displays. raylib itself also saves "screenshotNNN.png" in the working folder on F12;
 /// that cannot be turned off, so our own key is F9.
 /// </summary>
@@ -25,10 +25,25 @@ internal sealed class GameWindow : IDisposable
         _warn = warn;
     }
 
-    /// <summary>Raised when Esc is pressed; the pause menu listens here.</summary>
+    /// <summary>Raised when Esc (or a gamepad's Start) is pressed; the pause menu listens here.</summary>
     public event Action? PauseRequested;
 
+    /// <summary>Raised on F11 or Alt+Enter.</summary>
+    public event Action? FullscreenToggleRequested;
+
+    /// <summary>Raised on F3.</summary>
+    public event Action? OverlayToggleRequested;
+
+    /// <summary>The frame-rate overlay in the top-left corner.</summary>
     public bool ShowOverlay { get; set; }
+
+    /// <summary>Navigation mesh and trigger volumes drawn over the view (F4); a developer's aid, never saved.</summary>
+    public bool ShowDebugOverlay { get; set; }
+
+    /// <summary>Borderless fullscreen on the window's monitor.</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public bool IsFocused => Raylib.IsWindowFocused();
 
     /// <summary>The OpenGL vendor and renderer, for the log and bug reports.</summary>
     public string Renderer { get; private set; } = "unknown";
@@ -115,12 +130,17 @@ internal sealed class GameWindow : IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
-            ToggleFullscreen();
+            FullscreenToggleRequested?.Invoke();
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
-            ShowOverlay = !ShowOverlay;
+            OverlayToggleRequested?.Invoke();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F4))
+        {
+            ShowDebugOverlay = !ShowDebugOverlay;
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F9))
@@ -128,17 +148,49 @@ internal sealed class GameWindow : IDisposable
             RequestScreenshot(DefaultScreenshotPath());
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)
+            || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
         {
             PauseRequested?.Invoke();
         }
     }
 
-    /// <summary>Borderless fullscreen on the window's monitor, and back to the window it was.</summary>
-    public void ToggleFullscreen()
+    /// <summary>Borderless fullscreen on the window's monitor, or back to the window it was.</summary>
+    public void SetFullscreen(bool fullscreen)
     {
-        Raylib.ToggleBorderlessWindowed();
-        _info($"Fullscreen toggled: window now {LogicalWidth}x{LogicalHeight}.");
+        if (fullscreen != IsFullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _info($"Fullscreen {(fullscreen ? "on" : "off")}: window now {LogicalWidth}x{LogicalHeight}.");
+        }
+    }
+
+    /// <summary>Resizes the window (logical pixels) unless it is fullscreen; the window manager may refuse.</summary>
+    public void SetSize(int width, int height)
+    {
+        if (!IsFullscreen && (width != LogicalWidth || height != LogicalHeight))
+        {
+            Raylib.SetWindowSize(width, height);
+            _info($"Window size {width}x{height} asked; now {LogicalWidth}x{LogicalHeight}.");
+        }
+    }
+
+    /// <summary>Waits for the display's refresh between frames, or not. Has no effect under a virtual display.</summary>
+    public void SetVSync(bool on)
+    {
+        if (on == Raylib.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            return;
+        }
+
+        if (on)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
     }
 
     /// <summary>Saves the next finished frame as a PNG at <paramref name="path"/>.</summary>
@@ -193,6 +245,8 @@ internal sealed class GameWindow : IDisposable
                 Directory.CreateDirectory(folder);
             }
 
+            // 2D drawing (UI, menus, the overlay) is still batched: send it to the framebuffer before reading it.
+            Rlgl.DrawRenderBatchActive();
             Image image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);

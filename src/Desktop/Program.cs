@@ -1,7 +1,11 @@
+using Hollowmere.Desktop.Audio;
 using Hollowmere.Desktop.Demo;
+using Hollowmere.Desktop.Input;
+using Hollowmere.Desktop.Ui;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Logging;
 using Hollowmere.Engine.Settings;
+using Hollowmere.Engine.Ui;
 using Hollowmere.Game;
 
 namespace Hollowmere.Desktop;
@@ -59,20 +63,33 @@ internal static class Program
         // Initialisation
         world.Log.AddSink(new ConsoleLogSink());
         world.Settings = new StoredSettings(StoredSettings.DefaultPath, world.Log);
+        var optionsFile = new PlayerOptionsFile(PlayerOptionsFile.DefaultPath());
+        PlayerOptions playerOptions = optionsFile.Load(text => world.Log.Warning(text));
+        playerOptions.ApplyTo(world);
         if (windowOptions.Quality is { } quality)
         {
+            // The flag wins over the options for this run (the level's resolution scale too); nothing is saved.
             world.Rendering.Quality.SetLevel(quality);
         }
 
-        int scene = HeadlessRunner.ResolveScene(world.Scenes.BuildList, windowOptions.DemoRoom ? DemoRoom.SceneName : options.Scene, out string? problem);
+        if (windowOptions.DemoLoadError)
+        {
+            world.Scenes.BuildList.Add(BrokenScene.SceneName, BrokenScene.Build);
+        }
+
+        string? start = windowOptions.DemoLoadError ? BrokenScene.SceneName : windowOptions.DemoRoom ? DemoRoom.SceneName : options.Scene;
+        int scene = HeadlessRunner.ResolveScene(world.Scenes.BuildList, start, out string? problem);
         if (scene < 0)
         {
             Console.Error.WriteLine(problem);
             return 2;
         }
 
+        (int width, int height) = windowOptions.SizeGiven
+            ? (windowOptions.Width, windowOptions.Height)
+            : (playerOptions.ResolutionWidth, playerOptions.ResolutionHeight);
         DesktopApp.RouteRaylibLog(world.Log);
-        GameWindow? window = GameWindow.Open(windowOptions.Width, windowOptions.Height, world.Rendering.Quality.AntiAliasing,
+        GameWindow? window = GameWindow.Open(width, height, world.Rendering.Quality.AntiAliasing,
             text => world.Log.Info(text), text => world.Log.Warning(text), out string? error);
         if (window is null)
         {
@@ -81,20 +98,28 @@ internal static class Program
             return 3;
         }
 
-        DesktopApp app = new(world, window, windowOptions);
-        bool loaded = world.Scenes.LoadNow(scene);
+        RaylibAudioOutput? audio = DesktopAudio.Attach(world);
+        var input = new RaylibInputSource();
+        world.Input.Source = input;
+        var ui = new UiDrawer(DesktopApp.ContentRoot, text => world.Log.Warning(text));
+        var pause = new PauseMenu(world, optionsFile, playerOptions, ui, input);
+        var app = new DesktopApp(world, window, windowOptions, ui, pause, input, hasAudioDevice: audio is not null);
+        app.Start(scene);
 
         // Main loop
-        while (loaded && !window.ShouldClose && !app.Finished)
+        while (!window.ShouldClose && !app.Finished)
         {
             app.Update();
             app.Draw();
         }
 
         // De-initialisation
+        int exitCode = app.ExitCode;
         app.Dispose();
+        ui.Dispose();
+        audio?.Dispose();
         window.Dispose();
         RaylibLog.Detach();
-        return loaded ? 0 : 3;
+        return exitCode;
     }
 }

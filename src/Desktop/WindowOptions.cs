@@ -13,7 +13,12 @@ internal sealed class WindowOptions
           --bench <seconds>       run for <seconds>, print frames per second and frame times, then quit
           --size <w>x<h>          window size in logical pixels (default 1280x720)
           --quality <0..8>        quality level at start
-        Keys: F11 or Alt+Enter fullscreen, F3 frame-rate overlay, F9 screenshot (raylib also saves one on F12), Esc pause.
+          --open-pause            start with the pause menu open (for screenshots and tests)
+          --open-options          start with the pause menu open on its options page
+          --debug-overlay         start with the navigation and trigger overlay on (F4)
+          --demo-load-error       start on a scene that fails to load, to show the load-error screen
+        Keys: Esc pause menu, F11 or Alt+Enter fullscreen, F3 frame-rate overlay, F4 navigation and trigger overlay,
+        F9 screenshot (raylib also saves one on F12).
         """;
 
     /// <summary>The window flags that take a value, so <see cref="CommandLine"/> can pass them through.</summary>
@@ -26,6 +31,17 @@ internal sealed class WindowOptions
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public int? Quality { get; private set; }
+
+    /// <summary>Whether --size was given; otherwise the window takes the size from the player's options.</summary>
+    public bool SizeGiven { get; private set; }
+
+    public bool OpenPause { get; private set; }
+
+    public bool OpenOptions { get; private set; }
+
+    public bool DemoLoadError { get; private set; }
+
+    public bool DebugOverlay { get; private set; }
 
     /// <summary>Parses the flags <see cref="CommandLine"/> left over; null with <paramref name="error"/> on a bad one.</summary>
     public static WindowOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -40,6 +56,18 @@ internal sealed class WindowOptions
             {
                 case "--demo-room":
                     o.DemoRoom = true;
+                    break;
+                case "--open-pause":
+                    o.OpenPause = true;
+                    break;
+                case "--open-options":
+                    o.OpenOptions = true;
+                    break;
+                case "--debug-overlay":
+                    o.DebugOverlay = true;
+                    break;
+                case "--demo-load-error":
+                    o.DemoLoadError = true;
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = value;
@@ -68,6 +96,7 @@ internal sealed class WindowOptions
                     {
                         o.Width = w;
                         o.Height = h;
+                        o.SizeGiven = true;
                     }
                     else
                     {

@@ -2,24 +2,38 @@ namespace Hollowmere.Desktop.Tests;
 
 public class WindowTests
 {
-    [XvfbFact]
-    public void DemoRoom_ScreenshotFlag_WritesAPictureWithManyColours()
+    [XvfbTheory]
+    [InlineData("--demo-room")]
+    [InlineData("--demo-room", "--open-pause")]
+    [InlineData("--demo-room", "--open-options")]
+    [InlineData("--demo-room", "--debug-overlay")]
+    public void DemoRoom_ScreenshotFlag_WritesAPictureWithManyColours(params string[] flags)
     {
-        string folder = Directory.CreateTempSubdirectory("hollowmere-window-").FullName;
-        string png = Path.Combine(folder, "demo-room.png");
-        try
-        {
-            (int exitCode, string output) = XvfbRun.Game("--demo-room", "--screenshot", png, "--after", "1");
+        using var folder = new TempFolder();
+        string png = Path.Combine(folder.Path, "shot.png");
 
-            Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
-            Assert.True(File.Exists(png), $"No screenshot at '{png}':\n{output}");
-            // A blank or failed frame is one colour; a lit, textured, fogged room has thousands.
-            Assert.True(PngPixels.DistinctColours(png) >= 1000, "The screenshot has fewer than 1000 colours.");
-            Assert.DoesNotContain("[error]", output);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        (int exitCode, string output) = GameProcess.UnderXvfb([.. flags, "--data-dir", folder.Path, "--screenshot", png, "--after", "1"]);
+
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
+        Assert.True(File.Exists(png), $"No screenshot at '{png}':\n{output}");
+        // A blank or failed frame is one colour; a lit, textured, fogged room has thousands, and so has the room
+        // darkened behind a menu with anti-aliased text.
+        Assert.True(PngPixels.DistinctColours(png) >= 1000, "The screenshot has fewer than 1000 colours.");
+        Assert.DoesNotContain("[error]", output);
+    }
+
+    [XvfbFact]
+    public void BrokenScene_Window_ShowsTheErrorScreenAndExitsWithThree()
+    {
+        using var folder = new TempFolder();
+        string png = Path.Combine(folder.Path, "error.png");
+
+        (int exitCode, string output) = GameProcess.UnderXvfb("--demo-load-error", "--data-dir", folder.Path, "--screenshot", png, "--after", "0.5");
+
+        Assert.True(exitCode == 3, $"The game exited with {exitCode}:\n{output}");
+        Assert.Contains("line 12", output);
+        Assert.True(File.Exists(png), $"No screenshot at '{png}':\n{output}");
+        // The error text on the dark screen: far more than the one colour of an empty frame.
+        Assert.True(PngPixels.DistinctColours(png) >= 20, "The error screen looks blank.");
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Mathematics;
+using Hollowmere.Engine.Navigation;
+using Hollowmere.Engine.Physics;
 using Hollowmere.Engine.Rendering;
 using Hollowmere.Game.Utility;
 using Color = Hollowmere.Engine.Rendering.Color;
@@ -38,7 +40,7 @@ internal static class DemoRoom
         Material plaster = Lit("Wax", ProceduralTexture.Plaster, new Color(0.95f, 0.9f, 0.75f), 4f);
 
         // Shell: floor, ceiling, four walls (the left one with a window, the far one with a doorway).
-        Box(world, "Floor", new(0f, -0.1f, 0f), new(HalfWidth * 2f, 0.2f, HalfLength * 2f), floorStone);
+        Walkable(Box(world, "Floor", new(0f, -0.1f, 0f), new(HalfWidth * 2f, 0.2f, HalfLength * 2f), floorStone));
         Box(world, "Ceiling", new(0f, Height + 0.1f, 0f), new(HalfWidth * 2f, 0.2f, HalfLength * 2f), stone);
         Box(world, "Wall Right", new(HalfWidth + (Wall / 2f), Height / 2f, 0f), new(Wall, Height, HalfLength * 2f), stone);
         Box(world, "Wall Near", new(0f, Height / 2f, -HalfLength - (Wall / 2f)), new(HalfWidth * 2f, Height, Wall), stone);
@@ -78,7 +80,7 @@ internal static class DemoRoom
         {
             foreach (float z in (ReadOnlySpan<float>)[-2f, 3.6f])
             {
-                Box(world, "Pillar", new(x, Height / 2f, z), new(0.7f, Height, 0.7f), stone);
+                Obstacle(Box(world, "Pillar", new(x, Height / 2f, z), new(0.7f, Height, 0.7f), stone));
                 Box(world, "Pillar Foot", new(x, 0.15f, z), new(0.9f, 0.3f, 0.9f), stone);
                 Box(world, "Pillar Head", new(x, Height - 0.15f, z), new(0.9f, 0.3f, 0.9f), stone);
             }
@@ -90,14 +92,14 @@ internal static class DemoRoom
         }
 
         // Crates, a barrel, the sarcophagus with its lid pushed askew.
-        Box(world, "Crate", new(3.85f, 0.45f, -4.2f), new(0.9f), wood, euler: new(0f, 8f, 0f));
+        Obstacle(Box(world, "Crate", new(3.85f, 0.45f, -4.2f), new(0.9f), wood, euler: new(0f, 8f, 0f)));
         Box(world, "Crate Small", new(3.8f, 1.2f, -4.1f), new(0.6f), wood, euler: new(0f, -14f, 0f));
-        Box(world, "Crate", new(-3.9f, 0.4f, 5.4f), new(0.8f), wood, euler: new(0f, 30f, 0f));
-        Box(world, "Crate", new(-3.7f, 0.35f, 4.3f), new(0.7f), darkWood, euler: new(0f, -8f, 0f));
-        Shape(world, "Barrel", PrimitiveShape.Cylinder, new(3.7f, 0.5f, 4.9f), new(0.7f, 0.5f, 0.7f), darkWood);
+        Obstacle(Box(world, "Crate", new(-3.9f, 0.4f, 5.4f), new(0.8f), wood, euler: new(0f, 30f, 0f)));
+        Obstacle(Box(world, "Crate", new(-3.7f, 0.35f, 4.3f), new(0.7f), darkWood, euler: new(0f, -8f, 0f)));
+        Obstacle(Shape(world, "Barrel", PrimitiveShape.Cylinder, new(3.7f, 0.5f, 4.9f), new(0.7f, 0.5f, 0.7f), darkWood));
         Shape(world, "Barrel Band", PrimitiveShape.Cylinder, new(3.7f, 0.8f, 4.9f), new(0.72f, 0.04f, 0.72f), metal);
         Shape(world, "Barrel Band", PrimitiveShape.Cylinder, new(3.7f, 0.2f, 4.9f), new(0.72f, 0.04f, 0.72f), metal);
-        Box(world, "Sarcophagus", new(0f, 0.45f, 1.6f), new(1.1f, 0.9f, 2.3f), stone);
+        Obstacle(Box(world, "Sarcophagus", new(0f, 0.45f, 1.6f), new(1.1f, 0.9f, 2.3f), stone));
         Box(world, "Sarcophagus Lid", new(0.12f, 0.98f, 1.45f), new(1.25f, 0.16f, 2.45f), stone, euler: new(0f, 9f, 0f));
 
         // Candles at the head of the sarcophagus.
@@ -139,7 +141,7 @@ internal static class DemoRoom
         el.Range = 4f;
         ember.AddComponent<Flicker>().Phase = 41f;
         Flame(world, "Brazier Embers", new Vector3(4.4f, 0.95f, -3.2f), 0.45f);
-        Shape(world, "Brazier", PrimitiveShape.Cylinder, new(4.4f, 0.45f, -3.2f), new(0.45f, 0.45f, 0.45f), metal);
+        Obstacle(Shape(world, "Brazier", PrimitiveShape.Cylinder, new(4.4f, 0.45f, -3.2f), new(0.45f, 0.45f, 0.45f), metal));
 
         // Moonlight: a narrow cold spot shining in through the window, a faint cold fill, a shaft of dusty air.
         Vector3 outside = new(-8.5f, 6.2f, 1.6f);
@@ -184,6 +186,13 @@ internal static class DemoRoom
         motes.EndColor = new Color(0.6f, 0.7f, 0.9f, 0f);
         motes.GravityModifier = -0.002f;
 
+        // A trigger volume in the doorway, as a level would use to start a scare (seen with the F4 overlay).
+        SceneObject doorway = world.CreateObject("Doorway Trigger");
+        doorway.Transform.Position = new Vector3(0f, 1.2f, HalfLength - 0.6f);
+        BoxCollider doorwayVolume = doorway.AddComponent<BoxCollider>();
+        doorwayVolume.Size = new Vector3(doorHalf * 2f, doorTop, 1f);
+        doorwayVolume.IsTrigger = true;
+
         // The player's eye with a flashlight, a little right of and below the eye.
         SceneObject eye = world.CreateObject("Main Camera");
         eye.Transform.Position = new Vector3(0.4f, 1.65f, -5.6f);
@@ -206,6 +215,12 @@ internal static class DemoRoom
         fla.SpotAngle = 30f;
         fla.RenderMode = LightRenderMode.ForcePixel;
     }
+
+    /// <summary>Offers the top of the object's box to the navigation bake.</summary>
+    private static void Walkable(SceneObject obj) => obj.AddComponent<NavigationSurface>().Walkable = true;
+
+    /// <summary>Carves the object's box out of the navigation mesh.</summary>
+    private static void Obstacle(SceneObject obj) => obj.AddComponent<NavigationSurface>().Walkable = false;
 
     private static Material Lit(string name, ProceduralTexture texture, Color color, float repeatsPerMetre) => new(Engine.Rendering.Shader.Lit, name)
     {

@@ -99,6 +99,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Counts of the last frame, for the overlay and the bench mode.</summary>
     public RenderStats Stats { get; private set; }
 
+    /// <summary>The eye of the last frame in the drawing frame (Z mirrored), for drawing more over the same view.</summary>
+    public Camera3D Camera => _camera;
+
     /// <summary>The main camera's view volume of the last frame, in world space.</summary>
     public Frustum LastFrustum { get; private set; }
 

@@ -14,16 +14,14 @@ namespace Hollowmere.Desktop.Ui;
 /// and keeps the devices from the game; closing it restores all four. Every change is applied at once and
 /// written to the player options file.
 /// <para>
-/// Use from the frame loop: once per frame, before <c>world.RunFrame</c>, call <see cref="Update"/> (it opens
-/// and closes the menu on Esc itself); after the 3D pass and <see cref="UiDrawer.Draw"/>, call <see cref="Draw"/>.
+/// Use from the frame loop: once per frame, before <c>world.RunFrame</c>, call <see cref="Update"/>, and
+/// <see cref="Back"/> when Esc was pressed; after the 3D pass and <see cref="UiDrawer.Draw"/>, call <see cref="Draw"/>.
 /// Subscribe to <see cref="OptionsChanged"/> to apply window options (resolution, fullscreen, vsync, FPS overlay),
 /// and to <see cref="QuitToMenuRequested"/> if the menu scene is not build index 0.
 /// </para>
 /// </summary>
 internal sealed class PauseMenu
 {
-    private const float MaxRowHeight = 58f;
-    private const float PanelWidth = 980f;
     private const string TitleFont = "EBGaramond12-Regular";
 
     private static readonly (int W, int H)[] s_resolutions = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
@@ -88,26 +86,57 @@ internal sealed class PauseMenu
         }
     }
 
-    /// <summary>Reads the keyboard and mouse for the menu; call once per frame before the world's frame.</summary>
+    /// <summary>
+    /// What Esc does: cancels a key being rebound, goes back from the options or controls page, and otherwise
+    /// opens or closes the menu. The window reports Esc once per press; call this from there.
+    /// </summary>
+    public void Back()
+    {
+        if (_rebinding is not null)
+        {
+            _rebinding = null;
+        }
+        else if (_page is Page.Options or Page.Controls)
+        {
+            ShowPage(_page == Page.Controls ? Page.Options : Page.Main);
+        }
+        else
+        {
+            Toggle();
+        }
+    }
+
+    /// <summary>Opens the menu (if closed) straight on its options page.</summary>
+    public void OpenOptions()
+    {
+        if (!IsOpen)
+        {
+            Open();
+        }
+
+        ShowPage(Page.Options);
+    }
+
+    /// <summary>
+    /// Changes the options through <paramref name="edit"/>, then brings them into range, applies them to the world,
+    /// saves them and raises <see cref="OptionsChanged"/>: the one way options change, from this menu or a hot key.
+    /// </summary>
+    public void Change(Action edit)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        edit();
+        Options.Normalise();
+        Options.ApplyTo(_world);
+        _file.Save(Options, text => _world.Log.Warning(text));
+        OptionsChanged?.Invoke(Options);
+    }
+
+    /// <summary>Reads the keyboard and mouse for the menu (not Esc: see <see cref="Back"/>); call once per frame before the world's frame.</summary>
     public void Update()
     {
         if (_rebinding is not null)
         {
             UpdateRebinding();
-            return;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            if (_page is Page.Options or Page.Controls)
-            {
-                ShowPage(_page == Page.Controls ? Page.Options : Page.Main);
-            }
-            else
-            {
-                Toggle();
-            }
-
             return;
         }
 
@@ -154,77 +183,127 @@ internal sealed class PauseMenu
 
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        float scale = Scale(width, height);
-        Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 170));
-        Rectangle panel = PanelRect(width, height, scale);
-        Raylib.DrawRectangleRec(panel, new Color(18, 16, 20, 235));
-        Raylib.DrawRectangleLinesEx(panel, MathF.Max(1f, 2f * scale), new Color(110, 24, 24, 255));
+        Layout layout = ComputeLayout(width, height);
+        float s = layout.Scale;
+
+        // The game stays visible but sinks into the dark, most of all behind the text on the left.
+        Raylib.DrawRectangle(0, 0, width, height, new Color(4, 2, 3, 150));
+        Raylib.DrawRectangleGradientH(0, 0, (int)(width * 0.75f), height, new Color(4, 2, 3, 235), new Color(4, 2, 3, 0));
+        Raylib.DrawRectangleGradientV(0, height / 2, width, height - (height / 2), new Color(30, 4, 6, 0), new Color(30, 4, 6, 120));
 
         string title = _page switch
         {
-            Page.Options => "Opções",
-            Page.Controls => "Controles",
-            _ => "Pausa",
+            Page.Options => "Options",
+            Page.Controls => "Controls",
+            _ => "Paused",
         };
-        float titleSize = 72f * scale;
-        Vector2 titleExtent = _drawer.Measure(TitleFont, title, titleSize);
-        _drawer.DrawString(TitleFont, title, panel.X + ((panel.Width - titleExtent.X) * 0.5f), panel.Y + (24f * scale), titleSize, new Color(214, 200, 176, 255));
+        float titleSize = (_page == Page.Main ? 124f : 88f) * s;
+        Vector2 titleAt = new(layout.X, layout.Y - (titleSize * (_page == Page.Main ? 1.95f : 1.35f)));
+        _drawer.DrawString(TitleFont, title, titleAt.X + (2f * s), titleAt.Y + (3f * s), titleSize, new Color(60, 6, 8, 200));
+        _drawer.DrawString(TitleFont, title, titleAt.X, titleAt.Y, titleSize, new Color(222, 208, 184, 255));
+        float ruleY = titleAt.Y + (titleSize * 1.02f);
+        Raylib.DrawRectangleGradientH((int)layout.X, (int)ruleY, (int)(420f * s), Math.Max(1, (int)(2f * s)), new Color(150, 24, 24, 255), new Color(150, 24, 24, 0));
+        if (_page == Page.Main && _world.Scenes.ActiveName is { Length: > 0 } place)
+        {
+            _drawer.DrawString(TitleFont, place, layout.X, ruleY + (12f * s), 36f * s, new Color(150, 136, 120, 255));
+        }
 
-        float textSize = MathF.Min(30f, RowHeight * 0.55f) * scale;
+        if (_page != Page.Main)
+        {
+            // A faint plate under the rows of the long pages, so sliders read against any scene.
+            float plateWidth = (layout.Columns * layout.ColumnWidth) + ((layout.Columns - 1) * layout.Gap) + (40f * s);
+            float plateHeight = (layout.RowsPerColumn * layout.RowHeight) + (28f * s);
+            Raylib.DrawRectangleRec(new Rectangle(layout.X - (20f * s), layout.Y - (14f * s), plateWidth, plateHeight), new Color(12, 9, 10, 170));
+        }
+
+        float labelSize = layout.RowHeight * (_page == Page.Main ? 0.72f : 0.6f);
         for (int i = 0; i < _rows.Count; i++)
         {
             Row row = _rows[i];
-            Rectangle r = RowRect(panel, i, scale);
+            Rectangle r = RowRect(layout, i);
             bool selected = i == _selected;
             if (selected)
             {
-                Raylib.DrawRectangleRec(r, new Color(90, 20, 20, 160));
+                Raylib.DrawRectangleGradientH((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, new Color(120, 18, 20, 150), new Color(120, 18, 20, 0));
+                Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, MathF.Max(2f, 4f * s), r.Height), new Color(190, 34, 34, 255));
             }
 
-            var textColor = new Color(226, 220, 208, 255);
-            float textY = r.Y + ((r.Height - textSize) * 0.5f);
-            _drawer.DrawString(UiDrawer.DefaultFont, row.Label, r.X + (16f * scale), textY, textSize, textColor);
+            Color labelColour = selected ? new Color(240, 230, 214, 255) : new Color(168, 156, 142, 255);
+            Color valueColour = selected ? new Color(236, 214, 190, 255) : new Color(150, 138, 124, 255);
+            float textY = r.Y + ((r.Height - labelSize) * 0.5f) - (labelSize * 0.06f);
+            float indent = (selected ? 26f : 18f) * s;
+            _drawer.DrawString(TitleFont, row.Label, r.X + indent, textY, labelSize, labelColour);
+
             string? value = row.Value?.Invoke();
             if (row.Slider is { } slider)
             {
-                Rectangle bar = SliderRect(r, scale);
-                float t = (slider.Get() - slider.Min) / (slider.Max - slider.Min);
-                Raylib.DrawRectangleRec(bar, new Color(40, 36, 40, 255));
-                Raylib.DrawRectangleRec(bar with { Width = bar.Width * t }, new Color(140, 28, 28, 255));
-                Raylib.DrawRectangleRec(new Rectangle(bar.X + (bar.Width * t) - (6f * scale), bar.Y - (6f * scale), 12f * scale, bar.Height + (12f * scale)), textColor);
+                DrawSlider(SliderRect(r, s), (slider.Get() - slider.Min) / (slider.Max - slider.Min), selected, s);
                 value = slider.Format(slider.Get());
+            }
+            else if (value is not null && selected && row.Adjust is not null)
+            {
+                value = "\u2039  " + value + "  \u203A";
             }
 
             if (row.Action == _rebinding && _rebinding is not null)
             {
-                value = "pressione uma tecla… (Esc cancela)";
+                value = "press a key… (Esc cancels)";
+                valueColour = new Color(230, 90, 80, 255);
             }
 
             if (value is not null)
             {
-                Vector2 extent = _drawer.Measure(UiDrawer.DefaultFont, value, textSize);
-                _drawer.DrawString(UiDrawer.DefaultFont, value, r.X + r.Width - extent.X - (16f * scale), textY, textSize, new Color(200, 190, 170, 255));
+                float valueSize = labelSize * 0.74f;
+                Vector2 extent = _drawer.Measure(UiDrawer.DefaultFont, value, valueSize);
+                float valueY = r.Y + ((r.Height - valueSize) * 0.5f);
+                _drawer.DrawString(UiDrawer.DefaultFont, value, r.X + r.Width - extent.X - (14f * s), valueY, valueSize, valueColour);
             }
         }
+
+        string hints = _page == Page.Main
+            ? "\u2191\u2193  choose      Enter  confirm      Esc  back to the game"
+            : "\u2191\u2193  choose      \u2190\u2192  adjust      Enter  confirm      Esc  back";
+        _drawer.DrawString(UiDrawer.DefaultFont, hints, layout.X, height - (64f * s), 22f * s, new Color(120, 110, 100, 255));
     }
 
-    private static float Scale(int width, int height) => MathF.Sqrt(width / 1920f * (height / 1080f));
-
-    // Long pages squeeze their rows so the panel always fits the reference height.
-    private float RowHeight => _rows.Count == 0 ? MaxRowHeight : MathF.Min(MaxRowHeight, 880f / _rows.Count);
-
-    private Rectangle PanelRect(int width, int height, float scale)
+    private static void DrawSlider(Rectangle bar, float t, bool selected, float s)
     {
-        float h = (140f + (_rows.Count * RowHeight) + 30f) * scale;
-        float w = PanelWidth * scale;
-        return new Rectangle((width - w) * 0.5f, MathF.Max(0f, (height - h) * 0.5f), w, h);
+        t = Math.Clamp(t, 0f, 1f);
+        Raylib.DrawRectangleRec(bar, new Color(86, 72, 70, 255));
+        Raylib.DrawRectangleRec(bar with { Width = bar.Width * t }, selected ? new Color(176, 30, 30, 255) : new Color(120, 26, 26, 255));
+        var knob = new Vector2(bar.X + (bar.Width * t), bar.Y + (bar.Height * 0.5f));
+        Raylib.DrawPoly(knob, 4, 9f * s, 0f, selected ? new Color(240, 226, 204, 255) : new Color(180, 166, 148, 255));
     }
 
-    private Rectangle RowRect(Rectangle panel, int index, float scale) =>
-        new(panel.X + (30f * scale), panel.Y + (140f * scale) + (index * RowHeight * scale), panel.Width - (60f * scale), (RowHeight - 6f) * scale);
+    /// <summary>Where the rows go for the current page and window size, in logical pixels from the top-left.</summary>
+    private Layout ComputeLayout(int width, int height)
+    {
+        float s = MathF.Max(0.4f, height / 1080f);
+        if (_page == Page.Main)
+        {
+            return new Layout(s, width * 0.09f, height * 0.47f, 620f * s, 76f * s, 0f, 1, Math.Max(1, _rows.Count));
+        }
 
-    private static Rectangle SliderRect(Rectangle row, float scale) =>
-        new(row.X + (row.Width * 0.45f), row.Y + (row.Height * 0.5f) - (4f * scale), row.Width * 0.3f, 8f * scale);
+        int columns = _rows.Count > 10 ? 2 : 1;
+        int perColumn = Math.Max(1, (_rows.Count + columns - 1) / columns);
+        float top = height * 0.27f;
+        float rowHeight = MathF.Min(62f * s, ((height * 0.86f) - top) / perColumn);
+        float gap = 70f * s;
+        float x = width * 0.07f;
+        float columnWidth = MathF.Min(800f * s, ((width * 0.93f) - x - ((columns - 1) * gap)) / columns);
+        return new Layout(s, x, top, columnWidth, rowHeight, gap, columns, perColumn);
+    }
+
+    private static Rectangle RowRect(in Layout layout, int index)
+    {
+        int column = index / layout.RowsPerColumn;
+        int row = index % layout.RowsPerColumn;
+        return new Rectangle(layout.X + (column * (layout.ColumnWidth + layout.Gap)), layout.Y + (row * layout.RowHeight),
+            layout.ColumnWidth, layout.RowHeight - (4f * layout.Scale));
+    }
+
+    private static Rectangle SliderRect(Rectangle row, float s) =>
+        new(row.X + (row.Width * 0.53f), row.Y + (row.Height * 0.5f) - (1.5f * s), row.Width * 0.27f, MathF.Max(2f, 3f * s));
 
     private void Open()
     {
@@ -266,30 +345,31 @@ internal sealed class PauseMenu
         switch (page)
         {
             case Page.Main:
-                _rows.Add(new Row("Continuar") { Activate = _ => Close() });
-                _rows.Add(new Row("Opções") { Activate = _ => ShowPage(Page.Options) });
-                _rows.Add(new Row("Controles") { Activate = _ => ShowPage(Page.Controls) });
-                _rows.Add(new Row("Sair para o menu") { Activate = _ => QuitToMenu() });
-                _rows.Add(new Row("Sair do jogo") { Activate = _ => _world.Device.Quit() });
+                _rows.Add(new Row("Resume") { Activate = _ => Close() });
+                _rows.Add(new Row("Options") { Activate = _ => ShowPage(Page.Options) });
+                _rows.Add(new Row("Controls") { Activate = _ => ShowPage(Page.Controls) });
+                _rows.Add(new Row("Quit to menu") { Activate = _ => QuitToMenu() });
+                _rows.Add(new Row("Quit game") { Activate = _ => _world.Device.Quit() });
                 break;
             case Page.Options:
-                AddVolume("Volume geral", () => Options.MasterVolume, v => Options.MasterVolume = v);
-                AddVolume("Música", () => Options.MusicVolume, v => Options.MusicVolume = v);
-                AddVolume("Vozes", () => Options.VoiceVolume, v => Options.VoiceVolume = v);
-                AddVolume("Efeitos", () => Options.EffectsVolume, v => Options.EffectsVolume = v);
-                _rows.Add(new Row("Sensibilidade do mouse") { Slider = new SliderSpec(0.1f, 5f, 0.1f, () => Options.MouseSensitivity, v => Change(() => Options.MouseSensitivity = v), v => $"{v:0.0}") });
-                AddToggle("Inverter eixo Y", () => Options.InvertY, v => Options.InvertY = v);
-                _rows.Add(new Row("Campo de visão") { Slider = new SliderSpec(50f, 110f, 1f, () => Options.FieldOfView, v => Change(() => Options.FieldOfView = v), v => $"{v:0}°") });
-                _rows.Add(new Row("Resolução") { Value = () => $"{Options.ResolutionWidth} × {Options.ResolutionHeight}", Activate = d => CycleResolution(d >= 0 ? 1 : -1), Adjust = CycleResolution });
-                AddToggle("Tela cheia", () => Options.Fullscreen, v => Options.Fullscreen = v);
-                AddToggle("Sincronização vertical", () => Options.VSync, v => Options.VSync = v);
-                AddToggle("Mostrar FPS", () => Options.ShowFps, v => Options.ShowFps = v);
-                AddToggle("Balanço da cabeça", () => Options.HeadBob, v => Options.HeadBob = v);
-                AddToggle("Tremor da câmera", () => Options.CameraShake, v => Options.CameraShake = v);
-                AddToggle("Legendas", () => Options.Subtitles, v => Options.Subtitles = v);
-                _rows.Add(new Row("Tamanho das legendas") { Slider = new SliderSpec(0.5f, 2.5f, 0.1f, () => Options.SubtitleScale, v => Change(() => Options.SubtitleScale = v), v => $"{v:0.0}×") });
-                AddToggle("Silenciar sem foco", () => Options.MuteWhenUnfocused, v => Options.MuteWhenUnfocused = v);
-                _rows.Add(new Row("Voltar") { Activate = _ => ShowPage(Page.Main) });
+                AddVolume("Master volume", () => Options.MasterVolume, v => Options.MasterVolume = v);
+                AddVolume("Music", () => Options.MusicVolume, v => Options.MusicVolume = v);
+                AddVolume("Voices", () => Options.VoiceVolume, v => Options.VoiceVolume = v);
+                AddVolume("Effects", () => Options.EffectsVolume, v => Options.EffectsVolume = v);
+                _rows.Add(new Row("Mouse sensitivity") { Slider = new SliderSpec(0.1f, 5f, 0.1f, () => Options.MouseSensitivity, v => Change(() => Options.MouseSensitivity = v), v => $"{v:0.0}") });
+                AddToggle("Invert Y axis", () => Options.InvertY, v => Options.InvertY = v);
+                _rows.Add(new Row("Field of view") { Slider = new SliderSpec(50f, 110f, 1f, () => Options.FieldOfView, v => Change(() => Options.FieldOfView = v), v => $"{v:0}°") });
+                _rows.Add(new Row("Resolution") { Value = () => $"{Options.ResolutionWidth} × {Options.ResolutionHeight}", Activate = d => CycleResolution(d >= 0 ? 1 : -1), Adjust = CycleResolution });
+                _rows.Add(new Row("3D resolution scale") { Slider = new SliderSpec(0.25f, 1f, 0.05f, () => Options.ResolutionScale, v => Change(() => Options.ResolutionScale = v), v => $"{v * 100f:0}%") });
+                AddToggle("Fullscreen", () => Options.Fullscreen, v => Options.Fullscreen = v);
+                AddToggle("Vertical sync", () => Options.VSync, v => Options.VSync = v);
+                AddToggle("Show FPS", () => Options.ShowFps, v => Options.ShowFps = v);
+                AddToggle("Head bob", () => Options.HeadBob, v => Options.HeadBob = v);
+                AddToggle("Camera shake", () => Options.CameraShake, v => Options.CameraShake = v);
+                AddToggle("Subtitles", () => Options.Subtitles, v => Options.Subtitles = v);
+                _rows.Add(new Row("Subtitle size") { Slider = new SliderSpec(0.5f, 2.5f, 0.1f, () => Options.SubtitleScale, v => Change(() => Options.SubtitleScale = v), v => $"{v:0.0}×") });
+                AddToggle("Mute when unfocused", () => Options.MuteWhenUnfocused, v => Options.MuteWhenUnfocused = v);
+                _rows.Add(new Row("Back") { Activate = _ => ShowPage(Page.Main) });
                 break;
             case Page.Controls:
                 foreach (string action in s_rebindable)
@@ -302,8 +382,8 @@ internal sealed class PauseMenu
                     }
                 }
 
-                _rows.Add(new Row("Restaurar padrões") { Activate = _ => Change(() => Options.KeyBindings.Clear()) });
-                _rows.Add(new Row("Voltar") { Activate = _ => ShowPage(Page.Options) });
+                _rows.Add(new Row("Restore defaults") { Activate = _ => Change(() => Options.KeyBindings.Clear()) });
+                _rows.Add(new Row("Back") { Activate = _ => ShowPage(Page.Options) });
                 break;
         }
     }
@@ -314,7 +394,7 @@ internal sealed class PauseMenu
     private void AddToggle(string label, Func<bool> get, Action<bool> set) =>
         _rows.Add(new Row(label)
         {
-            Value = () => get() ? "Sim" : "Não",
+            Value = () => get() ? "On" : "Off",
             Activate = _ => Change(() => set(!get())),
             Adjust = _ => Change(() => set(!get())),
         });
@@ -324,15 +404,6 @@ internal sealed class PauseMenu
         int current = Array.FindIndex(s_resolutions, r => r.W == Options.ResolutionWidth && r.H == Options.ResolutionHeight);
         int next = current < 0 ? 0 : (current + direction + s_resolutions.Length) % s_resolutions.Length;
         Change(() => (Options.ResolutionWidth, Options.ResolutionHeight) = s_resolutions[next]);
-    }
-
-    private void Change(Action edit)
-    {
-        edit();
-        Options.Normalise();
-        Options.ApplyTo(_world);
-        _file.Save(Options, text => _world.Log.Warning(text));
-        OptionsChanged?.Invoke(Options);
     }
 
     private void QuitToMenu()
@@ -374,10 +445,8 @@ internal sealed class PauseMenu
 
     private void UpdateMouse()
     {
-        int width = Raylib.GetScreenWidth();
-        int height = Raylib.GetScreenHeight();
-        float scale = Scale(width, height);
-        Rectangle panel = PanelRect(width, height, scale);
+        Layout layout = ComputeLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        float scale = layout.Scale;
         Vector2 mouse = Raylib.GetMousePosition();
         if (Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left))
         {
@@ -386,7 +455,7 @@ internal sealed class PauseMenu
 
         for (int i = 0; i < _rows.Count; i++)
         {
-            Rectangle r = RowRect(panel, i, scale);
+            Rectangle r = RowRect(layout, i);
             if (!Raylib.CheckCollisionPointRec(mouse, r) && _draggedRow != i)
             {
                 continue;
@@ -471,6 +540,8 @@ internal sealed class PauseMenu
         IEnumerable<InputControl> controls = negative ? a.Negative : a.Positive;
         return string.Join(", ", controls.Where(c => c.Device != InputDevice.Gamepad).Select(c => c.ToString().Replace("Key.", string.Empty, StringComparison.Ordinal).Replace("Mouse.", "Mouse ", StringComparison.Ordinal)));
     }
+
+    private readonly record struct Layout(float Scale, float X, float Y, float ColumnWidth, float RowHeight, float Gap, int Columns, int RowsPerColumn);
 
     private sealed record SliderSpec(float Min, float Max, float Step, Func<float> Get, Action<float> Set, Func<float, string> Format);
 

@@ -86,6 +86,32 @@ internal sealed class UiDrawer : IDisposable
     public void DrawString(string fontName, string text, float x, float y, float size, Color color) =>
         Raylib.DrawTextEx(GetFont(fontName), text, new Vector2(x, y), size, Spacing(size), color);
 
+    /// <summary>
+    /// Draws <paramref name="text"/> wrapped at word boundaries to <paramref name="maxWidth"/> (window pixels), its
+    /// top-left corner at (x, y); returns the height used.
+    /// </summary>
+    public float DrawParagraph(string fontName, string text, float x, float y, float size, float maxWidth, Color color)
+    {
+        Font font = GetFont(fontName);
+        float spacing = Spacing(size);
+        SplitLines(font, text, size, spacing, maxWidth);
+        float lineHeight = size * LineSpacing;
+        foreach (string line in _lines)
+        {
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            y += lineHeight;
+        }
+
+        return _lines.Count * lineHeight;
+    }
+
+    /// <summary>The height <see cref="DrawParagraph"/> would use.</summary>
+    public float MeasureParagraph(string fontName, string text, float size, float maxWidth)
+    {
+        SplitLines(GetFont(fontName), text, size, Spacing(size), maxWidth);
+        return _lines.Count * size * LineSpacing;
+    }
+
     public Vector2 Measure(string fontName, string text, float size) => Raylib.MeasureTextEx(GetFont(fontName), text, size, Spacing(size));
 
     public void Dispose()
@@ -260,7 +286,7 @@ internal sealed class UiDrawer : IDisposable
         }
 
         // Typographic punctuation that subtitles and menus use.
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192]);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193]);
         return [.. list];
     }
 }

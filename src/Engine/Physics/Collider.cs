@@ -69,7 +69,11 @@ public abstract class Collider : Component
 
     internal int Slot { get; set; } = -1;
 
+    /// <summary>Leaf in the dynamic tree, or -1 while the collider sits in the static tree (or is not registered).</summary>
     internal int Proxy { get; set; } = -1;
+
+    /// <summary>Leaf in the static tree, or -1.</summary>
+    internal int StaticLeaf { get; set; } = -1;
 
     internal ShapeData Shape { get; set; }
 
@@ -122,6 +126,7 @@ public abstract class Collider : Component
         Id = -1;
         Slot = -1;
         Proxy = -1;
+        StaticLeaf = -1;
         Body = null;
         ShapeDirty = false;
         MovedThisStep = false;

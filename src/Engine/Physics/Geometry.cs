@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Hollowmere.Engine.Physics;
 
@@ -77,16 +78,21 @@ internal static class Geometry
     // ---- rays -------------------------------------------------------------------------------------------------
 
     /// <summary>Ray against any shape. On a hit, <paramref name="distance"/> is in metres along the unit direction.</summary>
-    public static bool Raycast(in ShapeData shape, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    public static bool Raycast(in ShapeData shape, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
+        Raycast(shape, shape.Kind == ShapeKind.Box ? new BoxAxes(shape.Rotation) : default, origin, direction, maxDistance, out distance, out normal);
+
+    /// <summary>Same as the other overload, with a box's axes already worked out (ignored for other shapes).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Raycast(in ShapeData shape, in BoxAxes axes, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
         switch (shape.Kind)
         {
+            case ShapeKind.Box:
+                return RayBox(shape.Center, axes, shape.HalfExtents, 0f, origin, direction, maxDistance, out distance, out normal);
             case ShapeKind.Sphere:
                 return RaySphere(shape.Center, shape.Radius, origin, direction, maxDistance, out distance, out normal);
-            case ShapeKind.Capsule:
-                return RayCapsule(shape.PointA, shape.PointB, shape.Radius, origin, direction, maxDistance, out distance, out normal);
             default:
-                return RayBox(shape.Center, shape.Rotation, shape.HalfExtents, 0f, origin, direction, maxDistance, out distance, out normal);
+                return RayCapsule(shape.PointA, shape.PointB, shape.Radius, origin, direction, maxDistance, out distance, out normal);
         }
     }
 
@@ -96,13 +102,20 @@ internal static class Geometry
     /// </summary>
     public static bool SphereCast(
         in ShapeData shape, Vector3 origin, float radius, Vector3 direction, float maxDistance,
+        out float distance, out Vector3 point, out Vector3 normal) =>
+        SphereCast(shape, shape.Kind == ShapeKind.Box ? new BoxAxes(shape.Rotation) : default, origin, radius, direction, maxDistance, out distance, out point, out normal);
+
+    /// <summary>Same as the other overload, with a box's axes already worked out (ignored for other shapes).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool SphereCast(
+        in ShapeData shape, in BoxAxes axes, Vector3 origin, float radius, Vector3 direction, float maxDistance,
         out float distance, out Vector3 point, out Vector3 normal)
     {
         bool hit = shape.Kind switch
         {
+            ShapeKind.Box => RayBox(shape.Center, axes, shape.HalfExtents, radius, origin, direction, maxDistance, out distance, out normal),
             ShapeKind.Sphere => RaySphere(shape.Center, shape.Radius + radius, origin, direction, maxDistance, out distance, out normal),
-            ShapeKind.Capsule => RayCapsule(shape.PointA, shape.PointB, shape.Radius + radius, origin, direction, maxDistance, out distance, out normal),
-            _ => RayBox(shape.Center, shape.Rotation, shape.HalfExtents, radius, origin, direction, maxDistance, out distance, out normal),
+            _ => RayCapsule(shape.PointA, shape.PointB, shape.Radius + radius, origin, direction, maxDistance, out distance, out normal),
         };
         point = hit ? origin + direction * distance - normal * radius : default;
         return hit;
@@ -219,13 +232,18 @@ internal static class Geometry
     /// </summary>
     public static bool RayBox(
         Vector3 center, Quaternion rotation, Vector3 halfExtents, float rounding, Vector3 origin, Vector3 direction,
+        float maxDistance, out float distance, out Vector3 normal) =>
+        RayBox(center, new BoxAxes(rotation), halfExtents, rounding, origin, direction, maxDistance, out distance, out normal);
+
+    /// <summary>The slab test in box space, all three axes at once.</summary>
+    public static bool RayBox(
+        Vector3 center, in BoxAxes axes, Vector3 halfExtents, float rounding, Vector3 origin, Vector3 direction,
         float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0f;
         normal = default;
-        Quaternion inv = Quaternion.Conjugate(rotation);
-        Vector3 o = Vector3.Transform(origin - center, inv);
-        Vector3 d = Vector3.Transform(direction, inv);
+        Vector3 o = axes.ToLocal(origin - center);
+        Vector3 d = axes.ToLocal(direction);
 
         Vector3 outside = Vector3.Max(Vector3.Abs(o) - halfExtents, Vector3.Zero);
         if (rounding <= 0f ? outside == Vector3.Zero : outside.LengthSquared() <= rounding * rounding)
@@ -234,82 +252,109 @@ internal static class Geometry
         }
 
         Vector3 e = halfExtents + new Vector3(rounding);
-        float tEnter = 0f;
-        float tExit = maxDistance;
-        int axis = -1;
-        float sign = 0f;
-        for (int i = 0; i < 3; i++)
+        Vector3 inv = Vector3.One / d;
+        Vector3 t1 = (-e - o) * inv;
+        Vector3 t2 = (e - o) * inv;
+        Vector3 near = Vector3.Min(t1, t2);
+        Vector3 far = Vector3.Max(t1, t2);
+
+        // An axis the ray runs along (nearly) parallel to: inside its slab it never limits the ray, outside it misses.
+        Vector3 absD = Vector3.Abs(d);
+        Vector3 absO = Vector3.Abs(o);
+        if (absD.X < Epsilon)
         {
-            float oi = o[i];
-            float di = d[i];
-            float ei = e[i];
-            if (MathF.Abs(di) < Epsilon)
-            {
-                if (oi < -ei || oi > ei)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float inv1 = 1f / di;
-            float t1 = (-ei - oi) * inv1;
-            float t2 = (ei - oi) * inv1;
-            float s = -1f;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-                s = 1f;
-            }
-
-            if (t1 > tEnter)
-            {
-                tEnter = t1;
-                axis = i;
-                sign = s;
-            }
-
-            tExit = MathF.Min(tExit, t2);
-            if (tEnter > tExit)
+            if (absO.X > e.X)
             {
                 return false;
             }
+
+            near.X = float.NegativeInfinity;
+            far.X = float.PositiveInfinity;
+        }
+
+        if (absD.Y < Epsilon)
+        {
+            if (absO.Y > e.Y)
+            {
+                return false;
+            }
+
+            near.Y = float.NegativeInfinity;
+            far.Y = float.PositiveInfinity;
+        }
+
+        if (absD.Z < Epsilon)
+        {
+            if (absO.Z > e.Z)
+            {
+                return false;
+            }
+
+            near.Z = float.NegativeInfinity;
+            far.Z = float.PositiveInfinity;
+        }
+
+        float tExit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxDistance));
+        float tEnter = 0f;
+        int axis = -1;
+        if (near.X > tEnter)
+        {
+            tEnter = near.X;
+            axis = 0;
+        }
+
+        if (near.Y > tEnter)
+        {
+            tEnter = near.Y;
+            axis = 1;
+        }
+
+        if (near.Z > tEnter)
+        {
+            tEnter = near.Z;
+            axis = 2;
+        }
+
+        if (tEnter > tExit)
+        {
+            return false;
         }
 
         if (axis < 0)
         {
             // The origin is inside the grown box's slabs but outside its rounded corners.
-            return rounding > 0f && RayBoxEdges(halfExtents, rounding, o, d, maxDistance, rotation, out distance, out normal);
+            return rounding > 0f && RayBoxEdges(halfExtents, rounding, o, d, maxDistance, axes, out distance, out normal);
         }
 
         if (rounding > 0f)
         {
-            Vector3 p = o + d * tEnter;
-            int beyond = 0;
-            for (int i = 0; i < 3; i++)
+            Vector3 p = Vector3.Abs(o + d * tEnter);
+            bool beyond = (axis != 0 && p.X > halfExtents.X) || (axis != 1 && p.Y > halfExtents.Y) || (axis != 2 && p.Z > halfExtents.Z);
+            if (beyond)
             {
-                if (i != axis && MathF.Abs(p[i]) > halfExtents[i])
-                {
-                    beyond++;
-                }
-            }
-
-            if (beyond > 0)
-            {
-                return RayBoxEdges(halfExtents, rounding, o, d, maxDistance, rotation, out distance, out normal);
+                return RayBoxEdges(halfExtents, rounding, o, d, maxDistance, axes, out distance, out normal);
             }
         }
 
         distance = tEnter;
-        Vector3 localNormal = Vector3.Zero;
-        localNormal[axis] = sign;
-        normal = Vector3.Transform(localNormal, rotation);
+        float sign = axis switch
+        {
+            0 => t1.X > t2.X ? 1f : -1f,
+            1 => t1.Y > t2.Y ? 1f : -1f,
+            _ => t1.Z > t2.Z ? 1f : -1f,
+        };
+        Vector3 worldAxis = axis switch
+        {
+            0 => axes.X,
+            1 => axes.Y,
+            _ => axes.Z,
+        };
+        normal = worldAxis * sign;
         return true;
     }
 
     private static bool RayBoxEdges(
-        Vector3 h, float radius, Vector3 o, Vector3 d, float maxDistance, Quaternion rotation, out float distance, out Vector3 normal)
+        Vector3 h, float radius, Vector3 o, Vector3 d, float maxDistance, in BoxAxes axes, out float distance, out Vector3 normal)
     {
         distance = float.MaxValue;
         normal = default;
@@ -337,7 +382,7 @@ internal static class Geometry
 
         if (any)
         {
-            normal = Vector3.Transform(normal, rotation);
+            normal = axes.ToWorld(normal);
         }
 
         return any;

@@ -39,7 +39,9 @@ public sealed partial class PhysicsWorld
 
             _candidates.Clear();
             var gather = new Gather(this, _candidates);
-            _tree.Query(c.Shape.ComputeAabb(), ref gather);
+            Aabb box = c.Shape.ComputeAabb();
+            _static.Query(box, ref gather);
+            _tree.Query(box, ref gather);
             foreach (Collider o in _candidates)
             {
                 if (!(c.IsTrigger || o.IsTrigger) || !CanInteract(c, o) || ReferenceEquals(c.SceneObject, o.SceneObject))

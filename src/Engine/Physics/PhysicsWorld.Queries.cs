@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Hollowmere.Engine.Physics;
 
@@ -20,7 +21,8 @@ public sealed partial class PhysicsWorld
         }
 
         var visitor = new ClosestRay(this, origin, direction, 0f, layerMask, triggers);
-        _tree.RayCast(origin, direction, maxDistance, ref visitor);
+        _static.RayCast(origin, direction, maxDistance, ref visitor);
+        _tree.RayCast(origin, direction, visitor.Found ? visitor.Hit.Distance : maxDistance, ref visitor);
         hit = visitor.Hit;
         return visitor.Found;
     }
@@ -43,6 +45,7 @@ public sealed partial class PhysicsWorld
         }
 
         var visitor = new AllRay(this, origin, direction, 0f, layerMask, triggers, results);
+        _static.RayCast(origin, direction, maxDistance, ref visitor);
         _tree.RayCast(origin, direction, maxDistance, ref visitor);
         SortHits(results);
         return results.Count;
@@ -87,7 +90,8 @@ public sealed partial class PhysicsWorld
         }
 
         var visitor = new ClosestRay(this, origin, direction, radius, layerMask, triggers);
-        _tree.RayCast(origin, direction, maxDistance, ref visitor, radius);
+        _static.RayCast(origin, direction, maxDistance, ref visitor, radius);
+        _tree.RayCast(origin, direction, visitor.Found ? visitor.Hit.Distance : maxDistance, ref visitor, radius);
         hit = visitor.Hit;
         return visitor.Found;
     }
@@ -103,6 +107,7 @@ public sealed partial class PhysicsWorld
         }
 
         var visitor = new AllRay(this, origin, direction, radius, layerMask, triggers, results);
+        _static.RayCast(origin, direction, maxDistance, ref visitor, radius);
         _tree.RayCast(origin, direction, maxDistance, ref visitor, radius);
         SortHits(results);
         return results.Count;
@@ -131,7 +136,9 @@ public sealed partial class PhysicsWorld
 
         SyncPoses();
         var visitor = new SphereOverlap(this, center, radius, layerMask, triggers, results);
-        _tree.Query(Aabb.FromCenterExtents(center, new Vector3(radius)), ref visitor);
+        var box = Aabb.FromCenterExtents(center, new Vector3(radius));
+        _static.Query(box, ref visitor);
+        _tree.Query(box, ref visitor);
         if (results.Count > 1)
         {
             results.Sort(static (a, b) => a.Id.CompareTo(b.Id));
@@ -157,7 +164,13 @@ public sealed partial class PhysicsWorld
 
         SyncPoses();
         var visitor = new SphereOverlap(this, center, radius, layerMask, triggers, null);
-        _tree.Query(Aabb.FromCenterExtents(center, new Vector3(radius)), ref visitor);
+        var box = Aabb.FromCenterExtents(center, new Vector3(radius));
+        _static.Query(box, ref visitor);
+        if (!visitor.Any)
+        {
+            _tree.Query(box, ref visitor);
+        }
+
         return visitor.Any;
     }
 
@@ -167,6 +180,7 @@ public sealed partial class PhysicsWorld
         SyncPoses();
         results.Clear();
         var gather = new Gather(this, results);
+        _static.Query(box, ref gather);
         _tree.Query(box, ref gather);
         int mask = mover.CollisionMask;
         Transform own = mover.Transform;
@@ -187,9 +201,6 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private bool Accepts(Collider c, int layerMask, QueryTriggers triggers) =>
-        (layerMask & (1 << c.SceneObject.Layer)) != 0 && !(c.IsTrigger && triggers == QueryTriggers.Ignore);
-
     private static void SortHits(List<RaycastHit> hits)
     {
         if (hits.Count > 1)
@@ -202,34 +213,41 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool CastShape(in ShapeData shape, Vector3 origin, Vector3 direction, float radius, float maxDistance, out RaycastHitData data)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool CastShape(in ShapeData shape, in BoxAxes axes, Vector3 origin, Vector3 direction, float radius, float maxDistance, out RaycastHitData data)
     {
-        data = default;
         if (radius > 0f)
         {
-            if (Geometry.SphereCast(shape, origin, radius, direction, maxDistance, out float t, out Vector3 p, out Vector3 n))
+            if (Geometry.SphereCast(shape, axes, origin, radius, direction, maxDistance, out float t, out Vector3 p, out Vector3 n))
             {
                 data = new RaycastHitData(t, p, n);
                 return true;
             }
 
+            data = default;
             return false;
         }
 
-        if (Geometry.Raycast(shape, origin, direction, maxDistance, out float d, out Vector3 normal))
+        if (Geometry.Raycast(shape, axes, origin, direction, maxDistance, out float d, out Vector3 normal))
         {
             data = new RaycastHitData(d, origin + direction * d, normal);
             return true;
         }
 
+        data = default;
         return false;
     }
+
+    /// <summary>The layer and trigger filter without touching the scene object when the mask lets every layer through.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Passes(Collider c, int layerMask, QueryTriggers triggers) =>
+        (layerMask == AllLayers || (layerMask & (1 << c.SceneObject.Layer)) != 0) && !(triggers == QueryTriggers.Ignore && c.IsTrigger);
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private readonly record struct RaycastHitData(float Distance, Vector3 Point, Vector3 Normal);
 
-    private struct ClosestRay(PhysicsWorld world, Vector3 origin, Vector3 direction, float radius, int mask, QueryTriggers triggers) : ITreeRayVisitor
+    private struct ClosestRay(PhysicsWorld world, Vector3 origin, Vector3 direction, float radius, int mask, QueryTriggers triggers) : ITreeRayVisitor, IStaticRayVisitor
     {
         public RaycastHit Hit;
         public bool Found;
@@ -237,30 +255,42 @@ public sealed partial class PhysicsWorld
         public float Visit(int proxy, int item, float maxDistance)
         {
             Collider c = world._slots[item]!;
-            if (!world.Accepts(c, mask, triggers) || !CastShape(c.Shape, origin, direction, radius, maxDistance, out RaycastHitData d))
+            ShapeData shape = c.Shape;
+            return Visit(c, shape, shape.Kind == ShapeKind.Box ? new BoxAxes(shape.Rotation) : default, maxDistance);
+        }
+
+        public float Visit(Collider collider, in ShapeData shape, in BoxAxes axes, float maxDistance)
+        {
+            if (!Passes(collider, mask, triggers) || !CastShape(shape, axes, origin, direction, radius, maxDistance, out RaycastHitData d))
             {
                 return maxDistance;
             }
 
-            if (Found && d.Distance == Hit.Distance && c.Id > Hit.Collider.Id)
+            if (Found && d.Distance == Hit.Distance && collider.Id > Hit.Collider.Id)
             {
                 return maxDistance;
             }
 
-            Hit = new RaycastHit(c, d.Point, d.Normal, d.Distance);
+            Hit = new RaycastHit(collider, d.Point, d.Normal, d.Distance);
             Found = true;
             return d.Distance;
         }
     }
 
-    private readonly struct AllRay(PhysicsWorld world, Vector3 origin, Vector3 direction, float radius, int mask, QueryTriggers triggers, List<RaycastHit> results) : ITreeRayVisitor
+    private readonly struct AllRay(PhysicsWorld world, Vector3 origin, Vector3 direction, float radius, int mask, QueryTriggers triggers, List<RaycastHit> results) : ITreeRayVisitor, IStaticRayVisitor
     {
         public float Visit(int proxy, int item, float maxDistance)
         {
             Collider c = world._slots[item]!;
-            if (world.Accepts(c, mask, triggers) && CastShape(c.Shape, origin, direction, radius, maxDistance, out RaycastHitData d))
+            ShapeData shape = c.Shape;
+            return Visit(c, shape, shape.Kind == ShapeKind.Box ? new BoxAxes(shape.Rotation) : default, maxDistance);
+        }
+
+        public float Visit(Collider collider, in ShapeData shape, in BoxAxes axes, float maxDistance)
+        {
+            if (Passes(collider, mask, triggers) && CastShape(shape, axes, origin, direction, radius, maxDistance, out RaycastHitData d))
             {
-                results.Add(new RaycastHit(c, d.Point, d.Normal, d.Distance));
+                results.Add(new RaycastHit(collider, d.Point, d.Normal, d.Distance));
             }
 
             return maxDistance;
@@ -274,7 +304,7 @@ public sealed partial class PhysicsWorld
         public bool Visit(int proxy, int item)
         {
             Collider c = world._slots[item]!;
-            if (world.Accepts(c, mask, triggers) && Geometry.OverlapSphere(c.Shape, center, radius))
+            if (Passes(c, mask, triggers) && Geometry.OverlapSphere(c.Shape, center, radius))
             {
                 Any = true;
                 if (results is null)

@@ -272,7 +272,9 @@ public sealed partial class PhysicsWorld
                 float sweep = reach * dt + SpeculativeMargin;
                 _candidates.Clear();
                 var gather = new Gather(this, _candidates);
-                _tree.Query(box.Expanded(sweep), ref gather);
+                Aabb reachBox = box.Expanded(sweep);
+                _static.Query(reachBox, ref gather);
+                _tree.Query(reachBox, ref gather);
                 foreach (Collider other in _candidates)
                 {
                     if (other.IsTrigger || !CanInteract(c, other))

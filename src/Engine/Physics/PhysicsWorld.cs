@@ -13,8 +13,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Mask with every layer set.</summary>
     public const int AllLayers = -1;
 
+    /// <summary>Fewest static changes that trigger a rebuild; below it small scenes simply live in the dynamic tree.</summary>
+    private const int MinStaticChangesForRebuild = 16;
+
     private readonly World _world;
+    /// <summary>Colliders that move (with a rigid body, or static ones moved since the static tree was built).</summary>
     private readonly DynamicTree _tree = new(256);
+
+    /// <summary>Colliders without a rigid body, as they were when the tree was last built.</summary>
+    private readonly StaticTree _static = new();
+    private readonly List<Collider> _staticBuild = [];
+
+    /// <summary>Static colliders added, removed or moved since the static tree was built.</summary>
+    private int _staticChanges;
     private readonly List<Collider?> _slots = [];
     private readonly Stack<int> _freeSlots = new();
     private readonly List<RigidBody> _bodies = [];
@@ -123,6 +134,11 @@ public sealed partial class PhysicsWorld
         collider.ShapeDirty = false;
         collider.Proxy = _tree.CreateProxy(collider.Shape.ComputeAabb(), slot);
         collider.Body = collider.FindBody();
+        if (collider.Body is null)
+        {
+            _staticChanges++;
+        }
+
         if (collider.Body is not null)
         {
             collider.Body.Colliders.Add(collider);
@@ -142,7 +158,17 @@ public sealed partial class PhysicsWorld
         }
 
         EndPairsOf(collider);
-        _tree.DestroyProxy(collider.Proxy);
+        if (collider.StaticLeaf >= 0)
+        {
+            _static.Remove(collider.StaticLeaf);
+            collider.StaticLeaf = -1;
+            _staticChanges++;
+        }
+        else
+        {
+            _tree.DestroyProxy(collider.Proxy);
+        }
+
         _slots[collider.Slot] = null;
         _freeSlots.Push(collider.Slot);
         collider.Slot = -1;
@@ -208,6 +234,11 @@ public sealed partial class PhysicsWorld
         int epoch = _world.PoseEpoch;
         if (epoch == _seenPoseEpoch && !_forceRefresh)
         {
+            if (_staticChanges > 0)
+            {
+                RebuildStaticTreeIfStale();
+            }
+
             return;
         }
 
@@ -236,6 +267,40 @@ public sealed partial class PhysicsWorld
         }
 
         _seenPoseEpoch = _world.PoseEpoch;
+        RebuildStaticTreeIfStale();
+    }
+
+    /// <summary>
+    /// Rebuilds the static tree from every collider without a rigid body once enough static colliders were added,
+    /// removed or moved since the last build (until then they wait in the dynamic tree), so a level's thousands of
+    /// boxes are packed once after loading while a door that swings or a trigger switched on and off costs little.
+    /// </summary>
+    private void RebuildStaticTreeIfStale()
+    {
+        if (_staticChanges < Math.Max(MinStaticChangesForRebuild, _static.LiveCount / 8))
+        {
+            return;
+        }
+
+        _staticChanges = 0;
+        _staticBuild.Clear();
+        for (int i = 0; i < _slots.Count; i++)
+        {
+            Collider? c = _slots[i];
+            if (c is not null && c.Body is null)
+            {
+                if (c.StaticLeaf < 0)
+                {
+                    _tree.DestroyProxy(c.Proxy);
+                    c.Proxy = -1;
+                }
+
+                _staticBuild.Add(c);
+            }
+        }
+
+        _static.Build(_staticBuild);
+        _staticBuild.Clear();
     }
 
     private void RefreshCollider(Collider c)
@@ -244,8 +309,25 @@ public sealed partial class PhysicsWorld
         c.Shape = c.ComputeWorldShape();
         c.SeenPoseVersion = c.Transform.PoseVersion;
         c.ShapeDirty = false;
-        _tree.MoveProxy(c.Proxy, c.Shape.ComputeAabb(), c.Shape.Center - oldCenter);
+        if (c.StaticLeaf >= 0)
+        {
+            // Moved by a script: it leaves the static tree until the next rebuild.
+            MoveToDynamicTree(c);
+        }
+        else
+        {
+            _tree.MoveProxy(c.Proxy, c.Shape.ComputeAabb(), c.Shape.Center - oldCenter);
+        }
+
         MarkMoved(c);
+    }
+
+    private void MoveToDynamicTree(Collider c)
+    {
+        _static.Remove(c.StaticLeaf);
+        c.StaticLeaf = -1;
+        c.Proxy = _tree.CreateProxy(c.Shape.ComputeAabb(), c.Slot);
+        _staticChanges++;
     }
 
     private void ReadBodyPose(RigidBody body)
@@ -277,12 +359,50 @@ public sealed partial class PhysicsWorld
                 }
 
                 c.Body = body;
+                if (body is not null && c.StaticLeaf >= 0)
+                {
+                    MoveToDynamicTree(c);
+                }
+
                 if (body is not null)
                 {
                     body.Colliders.Add(c);
                     body.MassDirty = true;
                 }
             }
+        }
+    }
+
+    /// <summary>Checks both trees and that every registered collider sits in exactly one of them; for tests.</summary>
+    internal void ValidateBroadPhase()
+    {
+        SyncPoses();
+        _tree.Validate();
+        _static.Validate();
+        int inDynamic = 0;
+        foreach (Collider? c in _slots)
+        {
+            if (c is null)
+            {
+                continue;
+            }
+
+            if ((c.Proxy >= 0) == (c.StaticLeaf >= 0))
+            {
+                throw new InvalidOperationException($"Collider {c.Id} is in {(c.Proxy >= 0 ? "both trees" : "no tree")}.");
+            }
+
+            if (c.StaticLeaf >= 0 && c.Body is not null)
+            {
+                throw new InvalidOperationException($"Collider {c.Id} has a rigid body but sits in the static tree.");
+            }
+
+            inDynamic += c.Proxy >= 0 ? 1 : 0;
+        }
+
+        if (inDynamic != _tree.ProxyCount || ColliderCount - inDynamic != _static.LiveCount)
+        {
+            throw new InvalidOperationException("Tree counts disagree with the registered colliders.");
         }
     }
 

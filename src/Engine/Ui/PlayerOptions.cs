@@ -19,6 +19,9 @@ public sealed class PlayerOptions
 
     public bool ShowFps { get; set; }
 
+    /// <summary>Fraction of the window's pixels the 3D view is drawn at (0.25..1); the UI stays at full resolution.</summary>
+    public float ResolutionScale { get; set; } = 1f;
+
     public float MasterVolume { get; set; } = 1f;
 
     public float MusicVolume { get; set; } = 0.8f;
@@ -51,7 +54,7 @@ public sealed class PlayerOptions
 
     /// <summary>
     /// Applies what the engine itself uses: volumes to the audio system, look speed, invert Y and key bindings
-    /// to the input state. Unknown stored bindings are reported to the world's log and skipped. Display options
+    /// to the input state, the resolution scale to the quality settings (overriding the quality level's). Unknown stored bindings are reported to the world's log and skipped. Display options
     /// (resolution, fullscreen, vsync, FPS overlay) and camera options are for the front end and game to read.
     /// </summary>
     public void ApplyTo(World world)
@@ -63,6 +66,7 @@ public sealed class PlayerOptions
         world.Audio.EffectsVolume = EffectsVolume;
         world.Input.MouseSensitivity = MouseSensitivity;
         world.Input.InvertY = InvertY;
+        world.Rendering.Quality.ResolutionScale = ResolutionScale;
         Input.InputBindings bindings = Input.InputBindings.CreateDefaults();
         foreach (string problem in bindings.Import(KeyBindings))
         {
@@ -92,6 +96,7 @@ public sealed class PlayerOptions
         EffectsVolume = Clamp(nameof(EffectsVolume), EffectsVolume, 0f, 1f, defaults.EffectsVolume, fixes);
         MouseSensitivity = Clamp(nameof(MouseSensitivity), MouseSensitivity, 0.05f, 10f, defaults.MouseSensitivity, fixes);
         FieldOfView = Clamp(nameof(FieldOfView), FieldOfView, 40f, 120f, defaults.FieldOfView, fixes);
+        ResolutionScale = Clamp(nameof(ResolutionScale), ResolutionScale, 0.25f, 1f, defaults.ResolutionScale, fixes);
         SubtitleScale = Clamp(nameof(SubtitleScale), SubtitleScale, 0.5f, 2.5f, defaults.SubtitleScale, fixes);
         KeyBindings ??= new Dictionary<string, List<string>>(StringComparer.Ordinal);
         return fixes;

@@ -17,7 +17,20 @@ public class PhysicsWorldTests
         return box;
     }
 
-    private static List<Collider> RandomScene(World world, int seed, int count)
+    /// <summary>How the oracle scenes move: which broad-phase paths the queries go through.</summary>
+    public enum SceneMotion
+    {
+        /// <summary>Nothing moves: every query walks the static tree only.</summary>
+        StaticOnly,
+
+        /// <summary>Scripts move static colliders between queries: they leave the static tree and come back on rebuilds.</summary>
+        ScriptMoves,
+
+        /// <summary>A third of the colliders ride kinematic rigid bodies (always in the dynamic tree), plus script moves.</summary>
+        WithBodies,
+    }
+
+    private static List<Collider> RandomScene(World world, int seed, int count, bool withBodies = false)
     {
         var random = new Random(seed);
         var colliders = new List<Collider>();
@@ -41,6 +54,11 @@ public class PhysicsWorldTests
             }
 
             c.IsTrigger = random.Next(5) == 0;
+            if (withBodies && random.Next(3) == 0)
+            {
+                o.AddComponent<RigidBody>().IsKinematic = true;
+            }
+
             colliders.Add(c);
         }
 
@@ -51,22 +69,29 @@ public class PhysicsWorldTests
         (mask & (1 << c.SceneObject.Layer)) != 0 && !(c.IsTrigger && triggers == QueryTriggers.Ignore);
 
     [Theory]
-    [InlineData(1, -1, QueryTriggers.Include)]
-    [InlineData(2, 0b0101, QueryTriggers.Include)]
-    [InlineData(3, -1, QueryTriggers.Ignore)]
-    [InlineData(4, 0b0010, QueryTriggers.Ignore)]
-    public void Queries_RandomScenes_MatchBruteForceOverEveryCollider(int seed, int mask, QueryTriggers triggers)
+    [InlineData(1, -1, QueryTriggers.Include, SceneMotion.ScriptMoves)]
+    [InlineData(2, 0b0101, QueryTriggers.Include, SceneMotion.ScriptMoves)]
+    [InlineData(3, -1, QueryTriggers.Ignore, SceneMotion.ScriptMoves)]
+    [InlineData(4, 0b0010, QueryTriggers.Ignore, SceneMotion.ScriptMoves)]
+    [InlineData(5, -1, QueryTriggers.Include, SceneMotion.StaticOnly)]
+    [InlineData(6, 0b1011, QueryTriggers.Ignore, SceneMotion.StaticOnly)]
+    [InlineData(7, -1, QueryTriggers.Include, SceneMotion.WithBodies)]
+    [InlineData(8, 0b0110, QueryTriggers.Ignore, SceneMotion.WithBodies)]
+    public void Queries_RandomScenes_MatchBruteForceOverEveryCollider(int seed, int mask, QueryTriggers triggers, SceneMotion motion)
     {
         var world = new World(seed);
-        List<Collider> colliders = RandomScene(world, seed, 300);
+        List<Collider> colliders = RandomScene(world, seed, 300, motion == SceneMotion.WithBodies);
         var random = new Random(seed + 100);
         var all = new List<RaycastHit>();
         var overlaps = new List<Collider>();
         for (int q = 0; q < 300; q++)
         {
-            // Shuffle a few colliders by script between queries: the queries must see it at once.
-            Collider moved = colliders[random.Next(colliders.Count)];
-            moved.Transform.Position += ShapeOracle.RandomVector(random, 3f);
+            if (motion != SceneMotion.StaticOnly)
+            {
+                // Shuffle a few colliders by script between queries: the queries must see it at once.
+                Collider moved = colliders[random.Next(colliders.Count)];
+                moved.Transform.Position += ShapeOracle.RandomVector(random, 3f);
+            }
 
             Vector3 origin = ShapeOracle.RandomVector(random, 40f);
             Vector3 dir = ShapeOracle.RandomUnit(random);
@@ -122,7 +147,60 @@ public class PhysicsWorldTests
             world.Physics.OverlapSphere(centre, r, overlaps, mask, triggers);
             var expectedOverlap = colliders.Where(c => Passes(c, mask, triggers) && Geometry.OverlapSphere(c.ComputeWorldShape(), centre, r)).OrderBy(c => c.Id);
             Assert.Equal(expectedOverlap, overlaps);
+            Assert.Equal(expectedOverlap.Any(), world.Physics.CheckSphere(centre, r, mask, triggers));
         }
+
+        world.Physics.ValidateBroadPhase();
+    }
+
+    [Theory]
+    [InlineData(QueryTriggers.Include)]
+    [InlineData(QueryTriggers.Ignore)]
+    public void Raycast_ManyIdenticalStaticBoxes_TiesGoToRegistrationOrder(QueryTriggers triggers)
+    {
+        // Identical boxes give the tree builder nothing to split on and every hit the same distance.
+        var world = new World();
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 200; i++)
+        {
+            boxes.Add(AddBox(world, "b" + i, new Vector3(0, 0, 5), Vector3.One, trigger: i == 0));
+        }
+
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit, 100f, triggers: triggers));
+        Assert.Same(triggers == QueryTriggers.Include ? boxes[0] : boxes[1], hit.Collider);
+        RaycastHit[] all = world.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 100f, triggers: triggers);
+        Assert.Equal(boxes.Skip(triggers == QueryTriggers.Include ? 0 : 1), all.Select(h => (BoxCollider)h.Collider));
+        world.Physics.ValidateBroadPhase();
+    }
+
+    [Fact]
+    public void Queries_StaticCollidersDisabledMovedAndReenabled_SeeEveryChange()
+    {
+        var world = new World();
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 100; i++)
+        {
+            boxes.Add(AddBox(world, "b" + i, new Vector3(i * 3f, 0, 10), Vector3.One));
+        }
+
+        var origin = new Vector3(30f, 0, 0);
+        Assert.Same(boxes[10], world.Physics.Raycast(origin, Vector3.UnitZ, out RaycastHit hit) ? hit.Collider : null);
+        boxes[10].Enabled = false;
+        Assert.False(world.Physics.Raycast(origin, Vector3.UnitZ));
+        boxes[50].Transform.Position = new Vector3(30f, 0, 20);
+        Assert.Same(boxes[50], world.Physics.Raycast(origin, Vector3.UnitZ, out hit) ? hit.Collider : null);
+        boxes[10].Enabled = true;
+        Assert.Same(boxes[10], world.Physics.Raycast(origin, Vector3.UnitZ, out hit) ? hit.Collider : null);
+
+        // Enough churn to rebuild the static tree: the answers stay the same.
+        for (int i = 60; i < 100; i++)
+        {
+            boxes[i].Enabled = false;
+        }
+
+        Assert.Same(boxes[10], world.Physics.Raycast(origin, Vector3.UnitZ, out hit) ? hit.Collider : null);
+        Assert.False(world.Physics.Raycast(new Vector3(70 * 3f, 0, 0), Vector3.UnitZ));
+        world.Physics.ValidateBroadPhase();
     }
 
     [Fact]

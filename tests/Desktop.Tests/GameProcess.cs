@@ -2,10 +2,11 @@ using System.Diagnostics;
 
 namespace Hollowmere.Desktop.Tests;
 
-/// <summary>Starts the built game executable under a virtual X display.</summary>
-internal static class XvfbRun
+/// <summary>Starts the built game executable, under a virtual X display or directly.</summary>
+internal static class GameProcess
 {
-    public static string? Path { get; } = Find("xvfb-run");
+    /// <summary>The xvfb-run script, or null when it is not installed.</summary>
+    public static string? XvfbRunPath { get; } = Find("xvfb-run");
 
     /// <summary>The built executable of the configuration these tests were built with.</summary>
     public static string GameExecutable()
@@ -24,27 +25,36 @@ internal static class XvfbRun
         return System.IO.Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, "hollowmere");
     }
 
-    /// <summary>Runs the game with <paramref name="args"/>; returns the exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Game(params string[] args)
+    /// <summary>Runs the game with <paramref name="args"/> under xvfb-run; returns the exit code and everything it printed.</summary>
+    public static (int ExitCode, string Output) UnderXvfb(params string[] args) =>
+        Run(XvfbRunPath!, ["-a", "-s", "-screen 0 1280x720x24", GameExecutable(), .. args]);
+
+    /// <summary>Runs the game with <paramref name="args"/> and no display (headless runs, flag errors).</summary>
+    public static (int ExitCode, string Output) Direct(params string[] args) => Run(GameExecutable(), args);
+
+    private static (int ExitCode, string Output) Run(string program, string[] args)
     {
-        ProcessStartInfo start = new(Path!)
+        ProcessStartInfo start = new(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in (string[])["-a", "-s", "-screen 0 1280x720x24", GameExecutable(), .. args])
+        foreach (string a in args)
         {
             start.ArgumentList.Add(a);
         }
 
+        // No display for direct runs, so nothing can open a window by accident.
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not finish within three minutes under xvfb-run.");
+            Assert.Fail($"The game did not finish within three minutes ({program}).");
         }
 
         return (process.ExitCode, output.Result + errors.Result);
