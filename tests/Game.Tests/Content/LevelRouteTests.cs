@@ -120,4 +120,35 @@ public sealed class LevelRouteTests
         Assert.Equal(level + 1, world.Scenes.ActiveIndex);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void Chapel_Route_LetterRetagsTheBellWhichUnchainsTheGate()
+    {
+        (World world, CapturedLog log) = Start("Chapel");
+        Assert.True(Find(world, "Level UI/Subtitles/Goal").ActiveSelf);
+
+        Use(world, Find(world, "Chapel Gate/Leaf S"));
+        Assert.True(Find(world, "Level UI/Messages/Gate Locked").ActiveSelf);
+        Assert.Equal("Untagged", Find(world, "Bell Rope").Tag);
+
+        Use(world, Find(world, "Lectern/Letter"));
+        Assert.True(Find(world, "Level UI/Note/Letter Text").ActiveSelf);
+        Assert.True(Find(world, "Level UI/Subtitles/Letter").ActiveSelf);
+        world.RunFor(3.5f, Step);
+
+        Use(world, Find(world, "Bell Rope"));
+        Assert.False(Find(world, "Chandelier/Lamps").ActiveSelf);
+        world.RunFor(2f, Step);
+        Assert.True(Find(world, "Chandelier/Lamps").ActiveSelf);
+        Assert.True(Find(world, "Level UI/Subtitles/Footsteps").ActiveSelf);
+
+        Use(world, Find(world, "Chapel Gate/Leaf N"));
+        world.RunFor(3f, Step);
+        Assert.True(Find(world, "Chapel Gate").GetComponent<GateScriptFX>()!.open);
+
+        int level = world.Scenes.ActiveIndex;
+        WalkTo(world, 9.9f, 4.4f, 1f);
+        Assert.Equal(level + 1, world.Scenes.ActiveIndex);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
 }
