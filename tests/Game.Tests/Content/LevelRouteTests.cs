@@ -56,9 +56,9 @@ public sealed class LevelRouteTests
         world.RunFor(0.1f, Step);
     }
 
-    private static void WalkTo(World world, float x, float z, float seconds = 0.5f)
+    private static void WalkTo(World world, float x, float z, float seconds = 0.5f, float y = 0.05f)
     {
-        Walker(world).Teleport(new Vector3(x, 0.05f, z));
+        Walker(world).Teleport(new Vector3(x, y, z));
         world.RunFor(seconds, Step);
     }
 
@@ -150,5 +150,62 @@ public sealed class LevelRouteTests
         WalkTo(world, 9.9f, 4.4f, 1f);
         Assert.Equal(level + 1, world.Scenes.ActiveIndex);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Crypt_Lever_UsesThePortalToTheTombArrival()
+    {
+        (World world, CapturedLog log) = Start("Crypt");
+        WalkTo(world, 0f, -1.2f);
+        WalkTo(world, 1.7f, 7.1f);
+        Assert.True(Find(world, "Level UI/Subtitles/Goal").ActiveSelf);
+
+        Use(world, Find(world, "Portal Lever"));
+        world.RunFor(1f, Step);
+
+        Assert.Equal("Tomb", world.Scenes.ActiveName);
+        Vector3 feet = Walker(world).Transform.Position;
+        Assert.True(Vector3.Distance(feet, world.FindObject("Tomb Arrival")!.Transform.Position) < 0.5f, $"player at {feet}");
+        Assert.DoesNotContain(log.Entries, e => e.Level is LogLevel.Error or LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Crypt_Pit_DropsThePlayerIntoTheFloodedPassage()
+    {
+        (World world, _) = Start("Crypt");
+
+        WalkTo(world, -3f, 2f, 2f);
+
+        Assert.Equal("Scene2", world.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void FloodedPassage_WadeThroughTheWaterAndClimb_LoadsTheTomb()
+    {
+        (World world, CapturedLog log) = Start("Scene2");
+        Assert.True(Find(world, "Level UI/Subtitles/Goal").ActiveSelf);
+
+        WalkTo(world, 0f, 0f);
+        Assert.Equal(-0.15f, Walker(world).SceneObject.World.FindObject("Flood")!.GetComponent<Engine.Physics.BoxCollider>()!.Bounds.Max.Y, 2);
+        Assert.True(Walker(world).Transform.Position.Y < -0.5f, $"feet at {Walker(world).Transform.Position}");
+        Assert.False(Walker(world).swimming);
+
+        WalkTo(world, 0f, 11.3f, 1f);
+        Assert.Equal("Tomb", world.Scenes.ActiveName);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Tomb_DescendPastTheWhisper_TheDoorwayEndsTheGame()
+    {
+        (World world, CapturedLog log) = Start("Tomb");
+        Assert.True(Find(world, "Level UI/Subtitles/Goal").ActiveSelf);
+
+        WalkTo(world, 0f, -3.2f, y: 2.2f);
+        Assert.False(Find(world, "Torch Landing/Light").ActiveSelf);
+        Assert.True(world.FindObject("Sounds")!.Transform.GetChild(0).SceneObject.GetComponent<AudioSource>()!.IsPlaying);
+
+        WalkTo(world, 0f, 9.5f, 1f);
+        Assert.Contains(log.Entries, e => e.Text.Contains("EndScene", StringComparison.Ordinal));
     }
 }
