@@ -1,8 +1,18 @@
 using BenchmarkDotNet.Running;
+using Hollowmere.Benchmarks.Navigation;
 
 namespace Hollowmere.Benchmarks;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static void Main(string[] args)
+    {
+        if (args is ["--path-distribution"])
+        {
+            PathQueryDistribution.Run();
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

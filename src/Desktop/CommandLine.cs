@@ -17,6 +17,9 @@ internal sealed class CommandLine
           --shader-level <n>      pretend the device's graphics shader level is <n>
           --offline               pretend the device has no network connection
           --list-scenes           print the build list and exit
+          --content <dir>         read scenes and assets from <dir> instead of the content folder found near the game
+          --check-content         check build.json and every scene and template of the content folder, print
+                                  every problem, and exit (1 when there is any)
           --help                  show this text
         """;
 
@@ -33,6 +36,10 @@ internal sealed class CommandLine
     public string? DataDir { get; private set; }
 
     public bool ListScenes { get; private set; }
+
+    public string? Content { get; private set; }
+
+    public bool CheckContent { get; private set; }
 
     public int? MemoryMb { get; private set; }
 
@@ -71,6 +78,17 @@ internal sealed class CommandLine
                     break;
                 case "--list-scenes":
                     result.ListScenes = true;
+                    break;
+                case "--check-content":
+                    result.CheckContent = true;
+                    break;
+                case "--content":
+                    result.Content = Value();
+                    if (result.Content is null)
+                    {
+                        error = "--content needs a folder.";
+                    }
+
                     break;
                 case "--help" or "-h":
                     result.Help = true;

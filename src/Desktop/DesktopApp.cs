@@ -123,6 +123,12 @@ internal sealed class DesktopApp : IDisposable
 
         float frame = _window.FrameSeconds;
         _world.RunFrame(frame);
+        if (_world.Ui.TakeOptionsScreenRequest())
+        {
+            // A menu's "Options" button: the options page lives in the pause menu.
+            _pause.OpenOptions();
+        }
+
         _played += frame;
         _bench?.Add(frame);
 

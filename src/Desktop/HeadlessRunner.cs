@@ -12,9 +12,12 @@ namespace Hollowmere.Desktop;
 /// </summary>
 internal static class HeadlessRunner
 {
+    /// <summary>
+    /// Runs <paramref name="world"/> headless. Its log should already print to <paramref name="output"/> (attach the
+    /// sink with <see cref="CreateLog"/> when creating the world, so problems reading the content are printed too).
+    /// </summary>
     public static int Run(World world, CommandLine options, TextWriter output, TextWriter errors)
     {
-        world.Log.AddSink(new ConsoleLogSink(output));
         if (options.DataDir is not null)
         {
             // Headless runs keep stored settings in memory unless told where to keep them, so automation never
@@ -45,6 +48,9 @@ internal static class HeadlessRunner
             $"[info] headless run ended in scene '{world.Scenes.ActiveName}' (index {world.Scenes.ActiveIndex}) after {world.Time.FrameCount} frames, {world.Time.Time:0.###} s"));
         return 0;
     }
+
+    /// <summary>The log sink of a headless run: every line to <paramref name="output"/> with its level.</summary>
+    public static ILogSink CreateLog(TextWriter output) => new ConsoleLogSink(output);
 
     /// <summary>The build-list index named by <paramref name="scene"/> (an index or an exact name), or -1 with a message.</summary>
     public static int ResolveScene(BuildList buildList, string? scene, out string? problem)

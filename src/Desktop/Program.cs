@@ -36,7 +36,13 @@ internal static class Program
             Environment.SetEnvironmentVariable(DataFolders.OverrideVariable, Path.GetFullPath(options.DataDir));
         }
 
-        World world = GameSetup.CreateWorld(options.Seed);
+        if (options.CheckContent)
+        {
+            return ContentCheck.Run(options.Content, Console.Out);
+        }
+
+        // A headless run prints the log from the start, so a broken build list is reported, not lost.
+        World world = GameSetup.CreateWorld(options.Seed, options.Content, options.Headless ? HeadlessRunner.CreateLog(Console.Out) : null);
         options.ApplyDevice(world.Device);
         // The rendering test room is a desktop-only scene at the end of the build list.
         world.Scenes.BuildList.Add(DemoRoom.SceneName, DemoRoom.Build);

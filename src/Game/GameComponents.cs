@@ -67,6 +67,8 @@ public static class GameComponents
         typeof(ButtonEvent),
         typeof(ButtonQuit),
         typeof(Flicker),
+        typeof(CameraDrift),
+        typeof(ButtonOptions),
     ];
 
     /// <summary>Level flow: the menu, exits, loading overlay, portals, menu buttons, timed and fixed-name loads, the caption.</summary>
@@ -88,6 +90,7 @@ public static class GameComponents
         typeof(Level_loading),
         typeof(LevelsText),
         typeof(Heartbeat),
+        typeof(MenuButtonLook),
     ];
 
     /// <summary>Items, quests and doors.</summary>

@@ -1,5 +1,6 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Content;
+using Hollowmere.Engine.Logging;
 using Hollowmere.Engine.Scenes;
 using Hollowmere.Engine.Scenes.Files;
 using Hollowmere.Game.Examples;
@@ -9,10 +10,11 @@ namespace Hollowmere.Game;
 /// <summary>Builds a world for the game: the build list and everything the game registers with the engine.</summary>
 public static class GameSetup
 {
-    /// <summary>The build list: the menu first, then the levels in order.</summary>
-    public static BuildList CreateBuildList()
+    /// <summary>The scenes made in code; they follow the content folder's scenes, so the menu stays at index 0.</summary>
+    public static BuildList CreateBuildList() => AddCodeScenes(new BuildList());
+
+    private static BuildList AddCodeScenes(BuildList list)
     {
-        var list = new BuildList();
         list.Add("Example", world =>
         {
             SceneObject heart = world.CreateObject("Heart");
@@ -26,30 +28,39 @@ public static class GameSetup
         ComponentRegistry.CreateWithEngineTypes().RegisterAll(GameComponents.All);
 
     /// <summary>
-    /// A world whose build list holds the code scenes, then the scenes of the content folder's build list
-    /// (<paramref name="contentDirectory"/>, or the one found next to the executable or above the working directory).
-    /// A missing or broken build list is logged, never fatal.
+    /// A world whose build list holds the scenes of the content folder's build list (<paramref name="contentDirectory"/>,
+    /// or the one found next to the executable or above the working directory), the menu first, then the scenes made in
+    /// code. A missing or broken build list is logged, never fatal (the code scenes remain); pass <paramref name="log"/>
+    /// to see that message (the sink is attached before the content is read).
     /// </summary>
-    public static World CreateWorld(int seed = 12345, string? contentDirectory = null)
+    public static World CreateWorld(int seed = 12345, string? contentDirectory = null, ILogSink? log = null)
     {
         var world = new World(seed);
-        world.Scenes.BuildList = CreateBuildList();
+        if (log is not null)
+        {
+            world.Log.AddSink(log);
+        }
+
+        var list = new BuildList();
+        world.Scenes.BuildList = list;
         ContentRoot? content = ContentRoot.Locate(contentDirectory, out string? problem);
         if (content is null)
         {
             world.Log.Warning(problem!);
-            return world;
+        }
+        else
+        {
+            try
+            {
+                BuildListFile.AddTo(list, new SceneFileLoader(CreateComponentRegistry(), new AssetStore(content)));
+            }
+            catch (SceneLoadException exception)
+            {
+                world.Log.Error(exception.Message);
+            }
         }
 
-        try
-        {
-            BuildListFile.AddTo(world.Scenes.BuildList, new SceneFileLoader(CreateComponentRegistry(), new AssetStore(content)));
-        }
-        catch (SceneLoadException exception)
-        {
-            world.Log.Error(exception.Message);
-        }
-
+        AddCodeScenes(list);
         return world;
     }
 }

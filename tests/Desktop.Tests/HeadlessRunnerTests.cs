@@ -9,7 +9,7 @@ public class HeadlessRunnerTests
     [InlineData(2, "Unknown scene index 999", "--headless", "--scene", "999")]
     [InlineData(2, "--size needs WIDTHxHEIGHT", "--size", "tiny")]
     [InlineData(0, "Usage: hollowmere", "--help")]
-    [InlineData(0, "headless run ended in scene 'Example'", "--headless", "--seconds", "0.5")]
+    [InlineData(0, "headless run ended in scene 'Menu'", "--headless", "--seconds", "0.5")]
     public void Executable_Flags_ExitCodeAndMessage(int expectedExit, string expectedText, params string[] args)
     {
         using var folder = new TempFolder();

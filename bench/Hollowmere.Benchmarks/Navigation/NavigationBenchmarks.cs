@@ -7,9 +7,11 @@ namespace Hollowmere.Benchmarks.Navigation;
 /// <summary>
 /// Navigation on a 100 m × 100 m two-floor level of about 200 boxes. Targets: bake well under a second; a path query
 /// (search plus string pulling) between random reachable points at 10 µs or less at the median; a nearest-point query
-/// at 1.7 µs or less; no allocation per query in steady state.
+/// at 1.7 µs or less; no allocation per query in steady state. <see cref="PathQuery"/> is the mean over a mix of
+/// 100 queries; <c>--path-distribution</c> prints the per-query median.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class NavigationBenchmarks
 {
     private const int Queries = 100;
@@ -43,6 +45,9 @@ public class NavigationBenchmarks
             }
         }
     }
+
+    /// <summary>The mesh and the reachable query pairs, for the per-query timing run.</summary>
+    internal (NavigationMesh Mesh, Vector3[] From, Vector3[] To) QuerySet => (_mesh, _from, _to);
 
     [Benchmark]
     public NavigationMesh Bake() => NavigationMesh.Bake(_geometry, _settings);

@@ -123,6 +123,34 @@ public sealed class AssetStore
         return true;
     }
 
+    /// <summary>
+    /// The content path this store loaded <paramref name="asset"/> from, or null when it didn't load it (world-bound
+    /// assets such as templates are looked up in <paramref name="world"/>'s cache). The scene writer names assets by it.
+    /// </summary>
+    public string? PathOf(object asset, World? world = null)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (FindIn(_shared, asset) is { } path)
+        {
+            return path;
+        }
+
+        return world is not null && _perWorld.TryGetValue(world, out Dictionary<string, object>? cache) ? FindIn(cache, asset) : null;
+
+        static string? FindIn(Dictionary<string, object> cache, object asset)
+        {
+            foreach (KeyValuePair<string, object> pair in cache)
+            {
+                if (ReferenceEquals(pair.Value, asset))
+                {
+                    return pair.Key;
+                }
+            }
+
+            return null;
+        }
+    }
+
     /// <summary>Why <paramref name="path"/> can't give a <paramref name="expected"/> (bad path, no loader, wrong kind), or null.</summary>
     public string? CheckLoadable(string path, Type expected, IAssetLoader? loader = null)
     {

@@ -6,7 +6,7 @@ namespace Hollowmere.Engine.Content;
 
 /// <summary>
 /// The engine's own asset kinds, registered on every <see cref="AssetStore"/>: plain text, WAV audio clips, animation
-/// clips, animation controllers and materials. Each engine system that reads a kind of file adds its loader here.
+/// clips, animation controllers, Ogg Vorbis audio clips, PNG sprites, fonts and materials. Each engine system that reads a kind of file adds its loader here.
 /// </summary>
 public static class EngineAssetLoaders
 {
@@ -23,6 +23,11 @@ public static class EngineAssetLoaders
                 context.Store.TryLoad(clipPath, typeof(AnimationClip), null, out object? clip, out string? problem)
                     ? AnimationAssetResult<AnimationClip>.Success((AnimationClip)clip!)
                     : AnimationAssetResult<AnimationClip>.Failure(new AnimationAssetError(clipPath, null, 0, problem!))))));
+        store.Register(".ogg", new Loader(typeof(AudioClip), context =>
+            OggVorbisReader.Read(new MemoryStream(context.ReadAllBytes()), Path.GetFileNameWithoutExtension(context.Path), context.Path)));
+        store.Register(".png", new Loader(typeof(Sprite), context => PngReader.Read(context.ReadAllBytes(), context.Path)));
+        store.Register(".ttf", new Loader(typeof(FontAsset), context => FontReader.Read(context.ReadAllBytes(), context.Path)));
+        store.Register(".otf", new Loader(typeof(FontAsset), context => FontReader.Read(context.ReadAllBytes(), context.Path)));
     }
 
     private static T Unwrap<T>(AnimationAssetResult<T> result)

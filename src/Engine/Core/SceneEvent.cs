@@ -87,6 +87,13 @@ public sealed class SceneEvent
         }
     }
 
+    /// <summary>The wired entries in order (entries added by code as listeners are left out); the scene writer reads these.</summary>
+    internal IEnumerable<(object Target, string Operation, SceneEventArgument Argument)> WiredCalls =>
+        _entries.Where(e => e.Listener is null).Select(e => (e.Target!, e.Operation!, e.Argument));
+
+    /// <summary>True when some entry was added by code (<see cref="AddListener"/>) rather than wired.</summary>
+    internal bool HasListeners => _entries.Exists(e => e.Listener is not null);
+
     /// <summary>A copy for an instantiated object, with targets and object arguments re-pointed through <paramref name="remap"/>.</summary>
     internal SceneEvent CopyRemapped(Func<object?, object?> remap)
     {

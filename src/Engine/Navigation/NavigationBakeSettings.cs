@@ -3,6 +3,19 @@ namespace Hollowmere.Engine.Navigation;
 /// <summary>Agent size and voxel resolution for baking a navigation mesh. Lengths in metres, slope in degrees.</summary>
 public sealed record NavigationBakeSettings
 {
+    /// <summary>
+    /// Layers 8 to 15 belong to moving things (the player is on 8; NPCs and props go on 9..15), so their colliders
+    /// are never baked; every other layer's static colliders are level geometry.
+    /// </summary>
+    public const int DefaultGeometryLayers = ~0xFF00;
+
+    /// <summary>
+    /// Layer mask (bit i = layer i) of the static colliders baked as level geometry: every enabled, solid (non-trigger)
+    /// box, sphere and capsule collider (not a character capsule) without a non-kinematic rigid body, on an active object of one of these layers,
+    /// walkable where its top is flat enough and an obstacle elsewhere. 0 bakes only <see cref="NavigationSurface"/>s.
+    /// </summary>
+    public int GeometryLayers { get; init; } = DefaultGeometryLayers;
+
     /// <summary>The mesh keeps this far from walls, ledges and obstacles.</summary>
     public float AgentRadius { get; init; } = 0.5f;
 

@@ -42,6 +42,13 @@ internal sealed class NavigationBaker
     private int[] _con = [];
     private int _openCount;
 
+    // Polygon building: the polygon of each open cell, a stamp per cell for trial growth, two line buffers.
+    private int[] _owner = [];
+    private int[] _taken = [];
+    private int _attempt;
+    private int[] _line = [];
+    private int[] _nextLine = [];
+
     private NavigationBaker(NavigationBakeSettings settings)
     {
         _settings = settings;
@@ -600,12 +607,14 @@ internal sealed class NavigationBaker
 
     private NavigationMesh BuildPolygons()
     {
-        var owner = new int[_openCount];
-        Array.Fill(owner, -1);
+        _owner = new int[_openCount];
+        Array.Fill(_owner, -1);
+        _taken = new int[_openCount];
+        _attempt = 0;
+        _line = new int[Math.Max(_width, _depth) + 1];
+        _nextLine = new int[_line.Length];
+        int[] owner = _owner;
         var polygons = new List<NavigationMesh.Polygon>();
-        var rowPrev = new int[_width];
-        var rowCur = new int[_width];
-        float tolerance = _settings.PlaneTolerance;
         for (int z = 0; z < _depth; z++)
         {
             for (int x = 0; x < _width; x++)
@@ -618,83 +627,118 @@ internal sealed class NavigationBaker
                         continue;
                     }
 
+                    // Grow a rectangle from this corner cell both ways (along X first, along Z first) and keep the larger.
                     int id = polygons.Count;
-                    byte area = _area[s];
+                    int alongX = Grow(s, 0, id, commit: false, out _, out _, out _, out _);
+                    int alongZ = Grow(s, 1, id, commit: false, out _, out _, out _, out _);
+                    int primary = alongZ > alongX ? 1 : 0;
+                    Grow(s, primary, id, commit: true, out int length, out int rows, out float gp, out float gq);
+                    (int cellsX, int cellsZ, float gx, float gz) = primary == 0 ? (length, rows, gp, gq) : (rows, length, gq, gp);
+
                     float h0 = _floor[s];
-                    owner[s] = id;
-                    rowPrev[0] = s;
-                    int length = 1;
-                    float gx = 0f;
-                    for (int cur = s; ;)
-                    {
-                        int n = Neighbour(cur, 0);
-                        if (n < 0 || owner[n] >= 0 || _area[n] != area)
-                        {
-                            break;
-                        }
-
-                        if (length == 1)
-                        {
-                            gx = _floor[n] - h0;
-                        }
-                        else if (MathF.Abs(_floor[n] - (h0 + (gx * length))) > tolerance)
-                        {
-                            break;
-                        }
-
-                        owner[n] = id;
-                        rowPrev[length++] = n;
-                        cur = n;
-                    }
-
-                    int rows = 1;
-                    float gz = 0f;
-                    while (true)
-                    {
-                        bool ok = true;
-                        for (int k = 0; k < length && ok; k++)
-                        {
-                            int n = Neighbour(rowPrev[k], 1);
-                            ok = n >= 0 && owner[n] < 0 && _area[n] == area && (k == 0 || Neighbour(rowCur[k - 1], 0) == n);
-                            if (ok)
-                            {
-                                float rowGz = rows == 1 ? _floor[n] - h0 - (gx * k) : gz;
-                                ok = MathF.Abs(_floor[n] - (h0 + (gx * k) + (rowGz * rows))) <= tolerance;
-                                if (ok && rows == 1 && k == 0)
-                                {
-                                    gz = rowGz;
-                                }
-                            }
-
-                            rowCur[k] = n;
-                        }
-
-                        if (!ok)
-                        {
-                            break;
-                        }
-
-                        for (int k = 0; k < length; k++)
-                        {
-                            owner[rowCur[k]] = id;
-                        }
-
-                        (rowPrev, rowCur) = (rowCur, rowPrev);
-                        rows++;
-                    }
-
                     float minX = _minX + (x * _cs);
                     float minZ = _minZ + (z * _cs);
                     float gxw = gx / _cs;
                     float gzw = gz / _cs;
                     float planeC = h0 - (gxw * (minX + (_cs * 0.5f))) - (gzw * (minZ + (_cs * 0.5f)));
-                    polygons.Add(new NavigationMesh.Polygon(minX, minZ, minX + (length * _cs), minZ + (rows * _cs), planeC, gxw, gzw, area));
+                    polygons.Add(new NavigationMesh.Polygon(minX, minZ, minX + (cellsX * _cs), minZ + (cellsZ * _cs), planeC, gxw, gzw, _area[s]));
                 }
             }
         }
 
         NavigationMesh.Edge[] edges = BuildPortals(owner, polygons, out int[] edgeStart);
         return new NavigationMesh(_settings, [.. polygons], edges, edgeStart);
+    }
+
+    /// <summary>
+    /// Grows a rectangle of free cells of one area on one plane from corner cell <paramref name="s"/>: first a line
+    /// along <paramref name="primary"/> (0 = +X, 1 = +Z), then whole lines along the other axis while they fit.
+    /// Returns its cell count; cells are given to polygon <paramref name="id"/> only when <paramref name="commit"/>.
+    /// <paramref name="gp"/> and <paramref name="gq"/> are the height steps per cell along each axis.
+    /// </summary>
+    private int Grow(int s, int primary, int id, bool commit, out int length, out int rows, out float gp, out float gq)
+    {
+        int secondary = 1 - primary;
+        int attempt = ++_attempt;
+        byte area = _area[s];
+        float h0 = _floor[s];
+        float tolerance = _settings.PlaneTolerance;
+        int[] line = _line;
+        int[] next = _nextLine;
+        Take(s, id, commit, attempt);
+        line[0] = s;
+        length = 1;
+        gp = 0f;
+        for (int cur = s; ;)
+        {
+            int n = Neighbour(cur, primary);
+            if (!IsFree(n, area, attempt))
+            {
+                break;
+            }
+
+            if (length == 1)
+            {
+                gp = _floor[n] - h0;
+            }
+            else if (MathF.Abs(_floor[n] - (h0 + (gp * length))) > tolerance)
+            {
+                break;
+            }
+
+            Take(n, id, commit, attempt);
+            line[length++] = n;
+            cur = n;
+        }
+
+        rows = 1;
+        gq = 0f;
+        while (true)
+        {
+            bool ok = true;
+            for (int k = 0; k < length && ok; k++)
+            {
+                int n = Neighbour(line[k], secondary);
+                ok = IsFree(n, area, attempt) && (k == 0 || Neighbour(next[k - 1], primary) == n);
+                if (ok)
+                {
+                    float rowG = rows == 1 ? _floor[n] - h0 - (gp * k) : gq;
+                    ok = MathF.Abs(_floor[n] - (h0 + (gp * k) + (rowG * rows))) <= tolerance;
+                    if (ok && rows == 1 && k == 0)
+                    {
+                        gq = rowG;
+                    }
+                }
+
+                next[k] = n;
+            }
+
+            if (!ok)
+            {
+                break;
+            }
+
+            for (int k = 0; k < length; k++)
+            {
+                Take(next[k], id, commit, attempt);
+            }
+
+            (line, next) = (next, line);
+            rows++;
+        }
+
+        return length * rows;
+    }
+
+    private bool IsFree(int n, byte area, int attempt) => n >= 0 && _owner[n] < 0 && _taken[n] != attempt && _area[n] == area;
+
+    private void Take(int n, int id, bool commit, int attempt)
+    {
+        _taken[n] = attempt;
+        if (commit)
+        {
+            _owner[n] = id;
+        }
     }
 
     private NavigationMesh.Edge[] BuildPortals(int[] owner, List<NavigationMesh.Polygon> polygons, out int[] edgeStart)

@@ -165,7 +165,7 @@ public sealed partial class NavigationMesh
                 break;
             }
 
-            float h = Vector3.Distance(_nodePos[cur], endPos);
+            float h = _f[cur] - _g[cur];
             if (h < bestH)
             {
                 bestH = h;
@@ -175,16 +175,19 @@ public sealed partial class NavigationMesh
             Vector3 curPos = _nodePos[cur];
             float curG = _g[cur];
             float cost = costs[_areas[cur]];
+            int parent = _parent[cur];
             for (int k = _edgeStart[cur]; k < _edgeStart[cur + 1]; k++)
             {
                 ref readonly Edge edge = ref _edges[k];
                 int next = edge.Target;
-                if (!NavigationAreas.InMask(_areas[next], areaMask))
+
+                // Stepping back into the polygon we came from never makes a cheaper route.
+                if (next == parent || !NavigationAreas.InMask(_areas[next], areaMask))
                 {
                     continue;
                 }
 
-                Vector3 pos = (edge.Left + edge.Right) * 0.5f;
+                Vector3 pos = PortalPoint(edge, curPos, endPos);
                 float g = curG + (Vector3.Distance(curPos, pos) * cost);
                 Relax(next, cur, k, pos, g, endPoly, endPos, costs, stamp);
             }
@@ -232,6 +235,27 @@ public sealed partial class NavigationMesh
         return true;
     }
 
+    /// <summary>
+    /// Where the search crosses a portal: the point of the portal nearest to the straight line from
+    /// <paramref name="from"/> toward <paramref name="goal"/>. Costs measured through these points stay close to the
+    /// pulled path's length, so the search opens far fewer polygons than with portal midpoints.
+    /// </summary>
+    private static Vector3 PortalPoint(in Edge edge, Vector3 from, Vector3 goal)
+    {
+        bool alongZ = (edge.Side & 1) == 0;
+        float fixedCoord = alongZ ? edge.Left.X : edge.Left.Z;
+        float fromFixed = alongZ ? from.X : from.Z;
+        float fromAlong = alongZ ? from.Z : from.X;
+        float goalFixed = alongZ ? goal.X : goal.Z;
+        float goalAlong = alongZ ? goal.Z : goal.X;
+        float a = alongZ ? edge.Left.Z : edge.Left.X;
+        float b = alongZ ? edge.Right.Z : edge.Right.X;
+        float span = goalFixed - fromFixed;
+        float along = MathF.Abs(span) > 1e-6f ? fromAlong + ((goalAlong - fromAlong) * ((fixedCoord - fromFixed) / span)) : fromAlong;
+        float t = b != a ? Math.Clamp((along - a) / (b - a), 0f, 1f) : 0.5f;
+        return Vector3.Lerp(edge.Left, edge.Right, t);
+    }
+
     private Vector3 ClosestPointOn(int poly, Vector3 point)
     {
         ref readonly Polygon p = ref _polys[poly];
@@ -240,22 +264,25 @@ public sealed partial class NavigationMesh
 
     private void Relax(int next, int cur, int edge, Vector3 pos, float g, int endPoly, Vector3 endPos, float[] costs, int stamp)
     {
-        float h;
-        if (next == endPoly)
+        bool isEnd = next == endPoly;
+        if (isEnd)
         {
             g += Vector3.Distance(pos, endPos) * costs[_areas[next]];
-            h = 0f;
-        }
-        else
-        {
-            h = Vector3.Distance(pos, endPos);
         }
 
-        if (_nodeStamp[next] != stamp)
+        bool seen = _nodeStamp[next] == stamp;
+        if (seen && g >= _g[next] - 1e-6f)
+        {
+            return;
+        }
+
+        // The heuristic (straight distance to the end) is only worked out for a node that is opened or improved.
+        float h = isEnd ? 0f : Vector3.Distance(pos, endPos);
+        if (!seen)
         {
             Open(next, cur, edge, pos, g, g + h, stamp);
         }
-        else if (g < _g[next] - 1e-6f)
+        else
         {
             _parent[next] = cur;
             _parentEdge[next] = edge;

@@ -1,13 +1,17 @@
 using System.Numerics;
+using Hollowmere.Engine.Physics;
 
 namespace Hollowmere.Engine.Navigation;
 
 /// <summary>
-/// The world's navigation: the mesh baked from the scene's <see cref="NavigationSurface"/>s and
+/// The world's navigation: the mesh baked from the scene's static colliders (those on
+/// <see cref="NavigationBakeSettings.GeometryLayers"/>), its <see cref="NavigationSurface"/>s and
 /// <see cref="NavigationArea"/>s, the scene's <see cref="OffMeshLink"/>s joined to it, the area table, and the
 /// <see cref="NavigationAgent"/>s it moves each frame. The mesh is baked on first need after the scene's geometry
 /// changes (so when a scene loads) or when <see cref="Bake"/> is called, and kept per scene so that returning to a
-/// scene with the same geometry does not bake again.
+/// scene with the same geometry does not bake again. Static colliders added, removed, resized or moved are noticed on
+/// the next query (a cheap check of the physics registry and of the world's pose epoch); changing a baked collider's
+/// layer or a rigid body's kinematic flag needs <see cref="MarkDirty"/>.
 /// </summary>
 public sealed class NavigationWorld
 {
@@ -16,8 +20,16 @@ public sealed class NavigationWorld
     private readonly List<NavigationArea> _volumes = [];
     private readonly List<OffMeshLink> _links = [];
     private readonly List<NavigationAgent> _agents = [];
-    private readonly Dictionary<string, (long Key, NavigationMesh Mesh)> _cache = [];
+    /// <summary>Meshes kept per scene: a few geometry variants each (a door's wall in or out), most recent first.</summary>
+    private const int CachedVariantsPerScene = 4;
+
+    private readonly Dictionary<string, List<(long Key, NavigationMesh Mesh)>> _cache = [];
     private readonly NavigationGeometry _geometry = new();
+    private readonly List<Collider> _colliders = [];
+    private readonly List<(int PoseVersion, int Layer)> _colliderStates = [];
+    private int _seenRegistry = -1;
+    private int _seenPoseEpoch = -1;
+    private long _meshKey;
     private NavigationMesh? _mesh;
     private NavigationBakeSettings _bakeSettings = new();
     private bool _dirty = true;
@@ -55,7 +67,9 @@ public sealed class NavigationWorld
     public int GetAreaIndex(string name) => Areas.GetAreaIndex(name);
 
     /// <summary>Bakes now from the scene's enabled surfaces and area volumes (or takes the cached result for identical geometry).</summary>
-    public NavigationMesh Bake()
+    public NavigationMesh Bake() => BakeFrom(GatherGeometry());
+
+    private long GatherGeometry()
     {
         _geometry.Clear();
         foreach (NavigationSurface surface in _surfaces)
@@ -63,17 +77,36 @@ public sealed class NavigationWorld
             surface.AddTo(_geometry);
         }
 
+        GatherColliders();
+        foreach (Collider collider in _colliders)
+        {
+            AddCollider(collider);
+        }
+
         foreach (NavigationArea volume in _volumes)
         {
             volume.AddTo(_geometry);
         }
 
-        long key = _geometry.ComputeDigest() ^ ((long)_bakeSettings.GetHashCode() << 16);
+        return _geometry.ComputeDigest() ^ ((long)_bakeSettings.GetHashCode() << 16);
+    }
+
+    private NavigationMesh BakeFrom(long key)
+    {
         string scene = _world.Scenes.ActiveName ?? string.Empty;
-        NavigationMesh mesh;
-        if (_cache.TryGetValue(scene, out (long Key, NavigationMesh Mesh) cached) && cached.Key == key)
+        if (!_cache.TryGetValue(scene, out List<(long Key, NavigationMesh Mesh)>? variants))
         {
-            mesh = cached.Mesh;
+            variants = [];
+            _cache[scene] = variants;
+        }
+
+        int hit = variants.FindIndex(v => v.Key == key);
+        NavigationMesh mesh;
+        if (hit >= 0)
+        {
+            mesh = variants[hit].Mesh;
+            variants.RemoveAt(hit);
+            variants.Insert(0, (key, mesh));
             mesh.ClearLinks();
         }
         else
@@ -89,10 +122,15 @@ public sealed class NavigationWorld
             }
 
             BakeCount++;
-            _cache[scene] = (key, mesh);
+            variants.Insert(0, (key, mesh));
+            if (variants.Count > CachedVariantsPerScene)
+            {
+                variants.RemoveAt(variants.Count - 1);
+            }
         }
 
         _mesh = mesh;
+        _meshKey = key;
         _dirty = false;
         foreach (OffMeshLink link in _links)
         {
@@ -132,8 +170,105 @@ public sealed class NavigationWorld
         {
             Bake();
         }
+        else if (CollidersMayHaveChanged())
+        {
+            // Rebake only when the geometry really differs (a trigger or an NPC's collider coming and going does not).
+            long key = GatherGeometry();
+            if (key != _meshKey)
+            {
+                BakeFrom(key);
+            }
+        }
 
         return _mesh!;
+    }
+
+    /// <summary>Collects the registered colliders that count as level geometry, in registration order.</summary>
+    private void GatherColliders()
+    {
+        PhysicsWorld physics = _world.Physics;
+        int layers = _bakeSettings.GeometryLayers;
+        _colliders.Clear();
+        _colliderStates.Clear();
+        for (int slot = 0; slot < physics.ColliderSlotCount; slot++)
+        {
+            Collider? c = physics.ColliderInSlot(slot);
+            if (c is null or CharacterCapsule || c.IsTrigger || (layers & (1 << c.SceneObject.Layer)) == 0 || c.Body is { IsKinematic: false })
+            {
+                continue;
+            }
+
+            _colliders.Add(c);
+        }
+
+        _colliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        _seenRegistry = physics.RegistryVersion;
+        _seenPoseEpoch = _world.PoseEpoch;
+        foreach (Collider c in _colliders)
+        {
+            _colliderStates.Add((c.Transform.PoseVersion, c.SceneObject.Layer));
+        }
+    }
+
+    private void AddCollider(Collider collider)
+    {
+        Transform t = collider.Transform;
+        switch (collider)
+        {
+            case BoxCollider box:
+                _geometry.AddBox(t.TransformPoint(box.Center), box.Size * Vector3.Abs(t.LossyScale) * 0.5f, t.Rotation, walkable: true);
+                break;
+            case SphereCollider sphere:
+                float radius = sphere.Radius * Collider.MaxAbs(t.LossyScale);
+                _geometry.AddBox(t.TransformPoint(sphere.Center), new Vector3(radius), t.Rotation, walkable: true);
+                break;
+            case CapsuleCollider capsule:
+                // The box around the capsule: its length along the capsule's axis, its diameter across.
+                Vector3 scale = Vector3.Abs(t.LossyScale);
+                (float along, float across) = capsule.Direction switch
+                {
+                    CapsuleAxis.X => (scale.X, MathF.Max(scale.Y, scale.Z)),
+                    CapsuleAxis.Z => (scale.Z, MathF.Max(scale.X, scale.Y)),
+                    _ => (scale.Y, MathF.Max(scale.X, scale.Z)),
+                };
+                float r = capsule.Radius * across;
+                float half = MathF.Max(capsule.Height * along * 0.5f, r);
+                Vector3 extents = capsule.Direction switch
+                {
+                    CapsuleAxis.X => new Vector3(half, r, r),
+                    CapsuleAxis.Z => new Vector3(r, r, half),
+                    _ => new Vector3(r, half, r),
+                };
+                _geometry.AddBox(t.TransformPoint(capsule.Center), extents, t.Rotation, walkable: true);
+                break;
+        }
+    }
+
+    /// <summary>True when a collider came or went, or a baked collider moved or changed layer, since the last gather.</summary>
+    private bool CollidersMayHaveChanged()
+    {
+        if (_world.Physics.RegistryVersion != _seenRegistry)
+        {
+            return true;
+        }
+
+        int epoch = _world.PoseEpoch;
+        if (epoch == _seenPoseEpoch)
+        {
+            return false;
+        }
+
+        _seenPoseEpoch = epoch;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.Transform.PoseVersion != _colliderStates[i].PoseVersion || c.SceneObject.Layer != _colliderStates[i].Layer)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal void Register(NavigationSurface surface)

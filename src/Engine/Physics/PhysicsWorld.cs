@@ -106,7 +106,11 @@ public sealed partial class PhysicsWorld
     public bool IsCollisionIgnored(Collider a, Collider b) =>
         a.Id >= 0 && b.Id >= 0 && _ignoredPairs.Contains(PairKey(a.Id, b.Id));
 
-    internal void MarkShapeDirty() => _forceRefresh = true;
+    internal void MarkShapeDirty()
+    {
+        _forceRefresh = true;
+        RegistryVersion++;
+    }
 
     internal void AddCollider(Collider collider)
     {
@@ -116,6 +120,7 @@ public sealed partial class PhysicsWorld
         }
 
         EnsureId(collider);
+        RegistryVersion++;
         int slot;
         if (_freeSlots.Count > 0)
         {
@@ -158,6 +163,7 @@ public sealed partial class PhysicsWorld
         }
 
         EndPairsOf(collider);
+        RegistryVersion++;
         if (collider.StaticLeaf >= 0)
         {
             _static.Remove(collider.StaticLeaf);
@@ -190,6 +196,7 @@ public sealed partial class PhysicsWorld
         }
 
         body.IsRegistered = true;
+        RegistryVersion++;
         body.Order = ++_nextBodyOrder;
         body.State.IsKinematic = body.IsKinematic;
         _bodies.Add(body);
@@ -208,6 +215,7 @@ public sealed partial class PhysicsWorld
         }
 
         body.IsRegistered = false;
+        RegistryVersion++;
         _bodies.Remove(body);
         foreach (Collider c in body.Colliders.ToArray())
         {

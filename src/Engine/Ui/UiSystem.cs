@@ -36,6 +36,22 @@ public sealed class UiSystem
     /// <summary>Enabled canvases on active objects, in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => _ordered;
 
+    /// <summary>
+    /// The game asked for the player's options screen (a menu's "Options" button). The front end owns that screen:
+    /// it takes the request with <see cref="TakeOptionsScreenRequest"/> and opens it.
+    /// </summary>
+    public bool OptionsScreenRequested { get; private set; }
+
+    public void RequestOptionsScreen() => OptionsScreenRequested = true;
+
+    /// <summary>True once per request; clears it.</summary>
+    public bool TakeOptionsScreenRequest()
+    {
+        bool requested = OptionsScreenRequested;
+        OptionsScreenRequested = false;
+        return requested;
+    }
+
     /// <summary>Lays everything out again now, e.g. after the window was resized, before drawing.</summary>
     public void Refresh() => Layout();
 

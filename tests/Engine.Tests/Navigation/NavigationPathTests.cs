@@ -69,6 +69,133 @@ public class NavigationPathTests
         }
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void FindPath_RandomBlocksOnTwoRampJoinedFloors_AgreesWithFloodFill(int seed)
+    {
+        // Oracle: two 10 x 10 grids of 2 m cells, a ground floor (x 0..20) and an upper floor 3 m up (x 28..48), each
+        // with a third of its cells blocked, joined by a one-cell-wide ramp from the ground's east cell to the upper
+        // floor's west cell of a random row. Cells are joined exactly when a four-way flood fill over free cells,
+        // plus the ramp, joins them.
+        var random = new Random(seed);
+        const int n = 10;
+        const float upperX = 28f;
+        const float upperY = 3f;
+        var blocked = new bool[2, n, n];
+        int rampRow = random.Next(n);
+        var g = new NavigationGeometry();
+        Floor(g, 0, 0, n * Cell, n * Cell);
+        Floor(g, upperX, 0, upperX + (n * Cell), n * Cell, upperY);
+        AddRamp(g, new Vector3(n * Cell, 0, (rampRow + 0.5f) * Cell), new Vector3(upperX, upperY, (rampRow + 0.5f) * Cell), Cell);
+        for (int floor = 0; floor < 2; floor++)
+        {
+            for (int z = 0; z < n; z++)
+            {
+                for (int x = 0; x < n; x++)
+                {
+                    bool rampEnd = z == rampRow && x == (floor == 0 ? n - 1 : 0);
+                    if (!rampEnd && random.NextDouble() < 0.33)
+                    {
+                        blocked[floor, x, z] = true;
+                        float x0 = (floor * upperX) + (x * Cell);
+                        Block(g, x0, z * Cell, x0 + Cell, (z + 1) * Cell, floor * upperY);
+                    }
+                }
+            }
+        }
+
+        NavigationMesh mesh = Bake(g);
+        int[] component = FloodFill(blocked, rampRow);
+        var free = new List<(int Floor, int X, int Z)>();
+        for (int floor = 0; floor < 2; floor++)
+        {
+            for (int z = 0; z < n; z++)
+            {
+                for (int x = 0; x < n; x++)
+                {
+                    if (!blocked[floor, x, z])
+                    {
+                        free.Add((floor, x, z));
+                    }
+                }
+            }
+        }
+
+        int ramp = component[CellIndex(0, n - 1, rampRow)];
+        List<(int Floor, int X, int Z)> rampGround = free.FindAll(c => c.Floor == 0 && component[CellIndex(0, c.X, c.Z)] == ramp);
+        List<(int Floor, int X, int Z)> rampUpper = free.FindAll(c => c.Floor == 1 && component[CellIndex(1, c.X, c.Z)] == ramp);
+        var path = new NavigationPath();
+        int acrossFloors = 0;
+        for (int trial = 0; trial < 60; trial++)
+        {
+            // Every other trial goes from the ground to the upper floor within the ramp's component.
+            List<(int Floor, int X, int Z)> from = trial % 2 == 0 ? free : rampGround;
+            List<(int Floor, int X, int Z)> to = trial % 2 == 0 ? free : rampUpper;
+            (int Floor, int X, int Z) a = from[random.Next(from.Count)];
+            (int Floor, int X, int Z) b = to[random.Next(to.Count)];
+            Vector3 start = new((a.Floor * upperX) + ((a.X + 0.5f) * Cell), a.Floor * upperY, (a.Z + 0.5f) * Cell);
+            Vector3 end = new((b.Floor * upperX) + ((b.X + 0.5f) * Cell), b.Floor * upperY, (b.Z + 0.5f) * Cell);
+
+            Assert.True(mesh.FindPath(start, end, All, path));
+            bool joined = component[CellIndex(a.Floor, a.X, a.Z)] == component[CellIndex(b.Floor, b.X, b.Z)];
+            Assert.Equal(joined, path.Status == NavigationPathStatus.Complete);
+            if (joined)
+            {
+                Assert.True(path.Length >= Vector3.Distance(start, end) - 1e-3f);
+                Assert.Equal(end.Y, path.GetCorner(path.CornerCount - 1).Y, 2);
+                acrossFloors += a.Floor != b.Floor ? 1 : 0;
+            }
+        }
+
+        Assert.True(acrossFloors >= 30, "Too few trials crossed between the floors.");
+    }
+
+    private static int CellIndex(int floor, int x, int z) => (floor * 100) + (z * 10) + x;
+
+    /// <summary>Four-way flood fill over the free cells of both floors, with the ramp joining its two end cells.</summary>
+    private static int[] FloodFill(bool[,,] blocked, int rampRow)
+    {
+        int n = blocked.GetLength(1);
+        var component = new int[2 * 100];
+        int next = 1;
+        var queue = new Queue<(int Floor, int X, int Z)>();
+        for (int start = 0; start < component.Length; start++)
+        {
+            (int floor, int sx, int sz) = (start / 100, start % 10, start % 100 / 10);
+            if (blocked[floor, sx, sz] || component[start] != 0)
+            {
+                continue;
+            }
+
+            component[start] = next;
+            queue.Enqueue((floor, sx, sz));
+            while (queue.Count > 0)
+            {
+                (int f, int cx, int cz) = queue.Dequeue();
+                var neighbours = new List<(int, int, int)> { (f, cx + 1, cz), (f, cx - 1, cz), (f, cx, cz + 1), (f, cx, cz - 1) };
+                if (cz == rampRow && cx == (f == 0 ? n - 1 : 0))
+                {
+                    neighbours.Add((1 - f, f == 0 ? 0 : n - 1, cz));
+                }
+
+                foreach ((int nf, int nx, int nz) in neighbours)
+                {
+                    if (nx >= 0 && nz >= 0 && nx < n && nz < n && !blocked[nf, nx, nz] && component[CellIndex(nf, nx, nz)] == 0)
+                    {
+                        component[CellIndex(nf, nx, nz)] = next;
+                        queue.Enqueue((nf, nx, nz));
+                    }
+                }
+            }
+
+            next++;
+        }
+
+        return component;
+    }
+
     [Fact]
     public void FindPath_AroundObstacle_BendsAtItsCorners()
     {

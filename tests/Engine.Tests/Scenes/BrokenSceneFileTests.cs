@@ -47,7 +47,7 @@ public sealed class BrokenSceneFileTests : IDisposable
         { "{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"Probe\", \"fields\": {\n \"note\": { \"asset\": \"../../etc/passwd.txt\" } } }] }] }", 2, "leaves the content folder ('..' is not allowed)" },
         { "{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"Probe\", \"fields\": {\n \"note\": { \"asset\": \"/etc/passwd.txt\" } } }] }] }", 2, "is an absolute path" },
         { "{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"Probe\", \"fields\": {\n \"note\": { \"asset\": \"notes\\\\hint.txt\" } } }] }] }", 2, "uses a backslash" },
-        { "{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"Probe\", \"fields\": {\n \"note\": { \"asset\": \"music/theme.ogg\" } } }] }] }", 2, "unknown asset kind 'music/theme.ogg'" },
+        { "{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"Probe\", \"fields\": {\n \"note\": { \"asset\": \"music/theme.mp3\" } } }] }] }", 2, "unknown asset kind 'music/theme.mp3'" },
         { "{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"Probe\", \"fields\": {\n \"spawn\": { \"asset\": \"notes/hint.txt\" } } }] }] }", 2, "asset 'notes/hint.txt' is a TextAsset, not a SceneObject" },
         { "{ \"objects\": [{ \"name\": \"A\",\n \"postion\": [0, 0, 0] }] }", 2, "unknown key 'postion' in an object (did you mean 'position'?)" },
         { "{ \"objects\": [{ \"name\": \"A\",\n \"layer\": 40 }] }", 2, "expected a layer from 0 to 31; found the number 40" },

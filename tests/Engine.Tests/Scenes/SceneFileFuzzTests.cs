@@ -58,7 +58,7 @@ public sealed class SceneFileFuzzTests : IDisposable
             bool mutateTemplate = random.Next(4) == 0;
             _content.Write("templates/door.template.json", mutateTemplate ? Mutate(Template, random) : Template)
                 .Write("scenes/fuzz.scene.json", mutateTemplate ? Scene : Mutate(Scene, random));
-            var loader = new SceneFileLoader(_content.Registry, new Content.AssetStore(_content.Root));
+            var loader = new SceneFileLoader(_content.Registry, new Engine.Content.AssetStore(_content.Root));
             World world = TempContent.NewWorld(out _);
             try
             {

@@ -1,5 +1,6 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Content;
+using Hollowmere.Engine.Scenes;
 using Hollowmere.Engine.Scenes.Files;
 
 namespace Hollowmere.Game.Tests.Content;
@@ -38,10 +39,14 @@ public sealed class ShippedScenesTests
     }
 
     [Fact]
-    public void CreateWorld_ShippedBuildList_FollowsTheCodeScenes()
+    public void CreateWorld_ShippedBuildList_MenuFirstThenTheLevelsThenTheEnding()
     {
         World world = GameSetup.CreateWorld(seed: 1);
+        BuildList list = world.Scenes.BuildList;
 
-        Assert.True(world.Scenes.BuildList.IndexOf("Blinking Lamp") > 0);
+        Assert.Equal(
+            ["Menu", "Gatehouse", "Chapel", "Crypt", "Tomb", "Scene2", "EndScene"],
+            Enumerable.Range(0, 7).Select(i => list[i].Name));
+        Assert.True(list.IndexOf("Example") > list.IndexOf("EndScene"));
     }
 }

@@ -26,6 +26,22 @@ internal sealed class BindableMember
 
     public Type ValueType { get; }
 
+    /// <summary>False for a property without a public getter (it can be set from a file but not written back).</summary>
+    public bool CanRead => _field is not null || _property!.GetGetMethod(nonPublic: false) is not null;
+
+    public object? Get(object target)
+    {
+        try
+        {
+            return _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
+        }
+        catch (TargetInvocationException exception) when (exception.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(exception.InnerException).Throw();
+            throw;
+        }
+    }
+
     public string Kind => _field is null ? "property" : "field";
 
     /// <summary>Sets the member; a throwing property setter surfaces as its own exception, not a reflection wrapper.</summary>

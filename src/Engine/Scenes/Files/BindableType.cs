@@ -41,6 +41,9 @@ internal sealed class BindableType
 
     public IEnumerable<string> MemberNames => _members.Keys;
 
+    /// <summary>The members in declaration order, the most derived type's first.</summary>
+    public IEnumerable<BindableMember> Members => _members.Values;
+
     public static BindableType For(Type type) => s_cache.GetOrAdd(type, static t => new BindableType(t));
 
     public BindableMember? Find(string name) => _members.GetValueOrDefault(name);

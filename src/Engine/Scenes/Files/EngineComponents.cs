@@ -1,5 +1,6 @@
 using Hollowmere.Engine.Animation;
 using Hollowmere.Engine.Audio;
+using Hollowmere.Engine.Level;
 using Hollowmere.Engine.Navigation;
 using Hollowmere.Engine.Physics;
 using Hollowmere.Engine.Rendering;
@@ -46,6 +47,9 @@ public static class EngineComponents
         registry.Register<LineRenderer>();
         registry.Register<TrailRenderer>();
         registry.Register<ParticleSystem>();
+
+        // Level geometry (renderer, collider and navigation surface in one).
+        registry.Register<LevelGeometry>();
 
         // UI.
         registry.Register<Canvas>();
