@@ -206,6 +206,7 @@ public sealed class LevelRouteTests
         Assert.True(world.FindObject("Sounds")!.Transform.GetChild(0).SceneObject.GetComponent<AudioSource>()!.IsPlaying);
 
         WalkTo(world, 0f, 9.5f, 1f);
-        Assert.Contains(log.Entries, e => e.Text.Contains("EndScene", StringComparison.Ordinal));
+        Assert.Equal("EndScene", world.Scenes.ActiveName);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 }
