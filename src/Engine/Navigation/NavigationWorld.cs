@@ -198,6 +198,12 @@ public sealed class NavigationWorld
                 continue;
             }
 
+            // An object that says how it counts for navigation (level geometry does) is baked from its surface, not twice.
+            if (c.SceneObject.GetComponent<NavigationSurface>() is not null)
+            {
+                continue;
+            }
+
             _colliders.Add(c);
         }
 
