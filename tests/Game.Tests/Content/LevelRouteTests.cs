@@ -22,6 +22,7 @@ public sealed class LevelRouteTests
         world.Log.AddSink(log);
         Assert.True(world.Scenes.LoadNow(scene));
         world.RunFor(1.2f, Step);
+        Assert.True(world.Navigation.Mesh.PolygonCount > 0, $"{scene}: the navigation mesh baked empty");
         return (world, log);
     }
 
