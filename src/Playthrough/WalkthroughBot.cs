@@ -41,6 +41,7 @@ public sealed class WalkthroughBot : IInputSource
     private int _unstickCount;
     private float _aimedSince = -1f;
     private bool _closerTried;
+    private bool _straight;
     private bool _tapped;
     private float _holdUntil = -1f;
     private float _noPlayerSince = -1f;
@@ -185,6 +186,7 @@ public sealed class WalkthroughBot : IInputSource
         _plannedFor = new Vector3(float.NaN);
         _aimedSince = -1f;
         _closerTried = false;
+        _straight = false;
         _tapped = false;
         _holdUntil = -1f;
         _unstickCount = 0;
@@ -362,7 +364,10 @@ public sealed class WalkthroughBot : IInputSource
         }
 
         float radius = bounds is { } box ? MathF.Max(0.15f, MathF.Min(box.Extents.X, box.Extents.Z) * 0.5f) : 0.3f;
-        return Walk(vitals, point, MathF.Min(radius, goal.Within), dt, $"walking into '{goal.Target}'");
+        Walk(vitals, point, MathF.Min(radius, goal.Within), dt, $"walking into '{goal.Target}'", pastTheMesh: true);
+
+        // Done only once the feet are in the volume (above), whatever the walk says.
+        return false;
     }
 
     private bool Stuck(string reason)
@@ -371,8 +376,12 @@ public sealed class WalkthroughBot : IInputSource
         return false;
     }
 
-    /// <summary>Steers toward <paramref name="destination"/> along the navigation mesh; true once within <paramref name="radius"/> (flat distance).</summary>
-    private bool Walk(PlayerVitals vitals, Vector3 destination, float radius, float dt, string doing)
+    /// <summary>
+    /// Steers toward <paramref name="destination"/> along the navigation mesh; true once within <paramref name="radius"/>
+    /// (flat distance). Where the mesh ends short of it, <paramref name="pastTheMesh"/> walks straight on from there (over
+    /// a ledge, into a pit) instead of stopping.
+    /// </summary>
+    private bool Walk(PlayerVitals vitals, Vector3 destination, float radius, float dt, string doing, bool pastTheMesh = false)
     {
         Vector3 feet = Feet(vitals);
         float left = Flat(destination - feet).Length();
@@ -382,7 +391,13 @@ public sealed class WalkthroughBot : IInputSource
         }
 
         _planAge += dt;
-        if (_planAge > ReplanSeconds || Vector3.DistanceSquared(_plannedFor, destination) > 0.25f || _corner >= _corners.Count)
+        if (_straight)
+        {
+            _corners.Clear();
+            _corners.Add(destination);
+            _corner = 0;
+        }
+        else if (_planAge > ReplanSeconds || Vector3.DistanceSquared(_plannedFor, destination) > 0.25f || _corner >= _corners.Count)
         {
             Plan(feet, destination);
         }
@@ -396,9 +411,19 @@ public sealed class WalkthroughBot : IInputSource
         bool lastCorner = _corner >= _corners.Count - 1;
         if (lastCorner && Flat(next - feet).Length() < CornerRadius)
         {
-            // The path's end is as close as the floor goes.
-            Status = $"{doing}: {left:0.0} m left at the end of the walkable floor";
-            return true;
+            if (!pastTheMesh)
+            {
+                // The path's end is as close as the floor goes.
+                Status = $"{doing}: {left:0.0} m left at the end of the walkable floor";
+                return true;
+            }
+
+            // The mesh ends here; the rest is a straight walk, as a person steps off a ledge.
+            _straight = true;
+            _corners.Clear();
+            _corners.Add(destination);
+            _corner = 0;
+            next = destination;
         }
 
         Status = $"{doing}: {left:0.0} m left";
