@@ -15,7 +15,8 @@ namespace Hollowmere.Playthrough;
 /// Reads a level's quest chain from its scene alone, without playing it: what is "Usable" from the start, what each use
 /// (or walk into a trigger volume) brings into play, unlocks, opens or activates, through the interaction behaviours'
 /// fields and their scene events, until nothing new happens. It then says whether an exit (<see cref="MoveToNextLevelFULL"/>,
-/// <see cref="MoveToNextLevel"/>, <see cref="ScenePortalMoveToNextLevel"/>) can be reached by some order of uses.
+/// <see cref="MoveToNextLevel"/>, <see cref="ScenePortalMoveToNextLevel"/>, a <see cref="FixedSceneSwitch"/> such as
+/// <see cref="EndScene"/>, or a relay that fires the scene's exit or portal) can be reached by some order of uses.
 /// Walking is checked on the navigation mesh, with the leaves of doors and gates that are still closed in the way.
 /// Uses are taken never to undo each other (deactivations and re-tags to "Untagged" are not followed), so a chain that
 /// breaks itself is not caught; everything else it cannot follow is listed in <see cref="LevelCheck.NotFollowed"/>.
@@ -43,6 +44,7 @@ public sealed class QuestChainChecker
     private readonly List<Behaviour> _doors = [];
     private readonly Dictionary<SceneCounter, HashSet<string>> _counts = [];
     private readonly HashSet<Behaviour> _enabled = [];
+    private readonly List<PlayerRelay> _relays = [];
     private readonly NavigationPath _path = new();
     private Vector3? _start;
     private bool _useMesh;
@@ -101,10 +103,22 @@ public sealed class QuestChainChecker
                     case DoorMech or DrawerMech:
                         _notFollowed.Add($"'{SceneQuery.PathOf(obj)}' opens with the E key in its volume ({component.GetType().Name}): taken as never in the way");
                         break;
-                    case MoveToNextLevelFULL or MoveToNextLevel or ScenePortalMoveToNextLevel:
+                    case MoveToNextLevelFULL or MoveToNextLevel or ScenePortalMoveToNextLevel or FixedSceneSwitch:
                         exits.Add(obj);
                         break;
+                    case OnLoadMTNLF or OnLoadScenePortal:
+                        _relays.Add((PlayerRelay)component);
+                        break;
                 }
+            }
+        }
+
+        // A relay fires the scene's own exit (or portal) singleton, wherever that stands: it is an exit of its own.
+        foreach (PlayerRelay relay in _relays)
+        {
+            if (RelayTarget(relay, all) is not null && !exits.Contains(relay.SceneObject))
+            {
+                exits.Add(relay.SceneObject);
             }
         }
 
@@ -168,7 +182,7 @@ public sealed class QuestChainChecker
 
         if (exits.Count == 0)
         {
-            warnings.Add($"{_scene}: no exit found (no MoveToNextLevelFULL, MoveToNextLevel or ScenePortalMoveToNextLevel in the scene)");
+            warnings.Add($"{_scene}: no exit found (no MoveToNextLevelFULL, MoveToNextLevel, ScenePortalMoveToNextLevel or scene switch such as EndScene in the scene)");
         }
         else if (_exit is null)
         {
@@ -176,6 +190,24 @@ public sealed class QuestChainChecker
         }
 
         return new LevelCheck(_scene, true, _exit is not null, warnings, [.. _notFollowed.Order(StringComparer.Ordinal)], _steps);
+    }
+
+    /// <summary>
+    /// What a relay fires when used or walked into: the scene's full exit (<see cref="OnLoadMTNLF"/>) or portal
+    /// (<see cref="OnLoadScenePortal"/>), both scene singletons (the first created), or null when the scene has none.
+    /// </summary>
+    private string? RelayTarget(PlayerRelay relay, List<SceneObject>? all)
+    {
+        foreach (SceneObject obj in all ?? SceneQuery.AllObjects(_world))
+        {
+            Component? target = relay is OnLoadMTNLF ? obj.GetComponent<MoveToNextLevelFULL>() : obj.GetComponent<ScenePortalMoveToNextLevel>();
+            if (target is not null)
+            {
+                return relay is OnLoadMTNLF ? $"the exit '{SceneQuery.PathOf(obj)}'" : $"the portal '{SceneQuery.PathOf(obj)}'";
+            }
+        }
+
+        return null;
     }
 
     private void Door(Behaviour door, bool locked, bool open)
@@ -216,8 +248,11 @@ public sealed class QuestChainChecker
                     }
 
                     break;
-                case MoveToNextLevelFULL or MoveToNextLevel or ScenePortalMoveToNextLevel when Reach():
+                case MoveToNextLevelFULL or MoveToNextLevel or ScenePortalMoveToNextLevel or FixedSceneSwitch when Reach():
                     Exit($"walk into the exit '{SceneQuery.PathOf(obj)}'");
+                    break;
+                case OnLoadMTNLF or OnLoadScenePortal when RelayTarget((PlayerRelay)b, null) is { } target && Reach():
+                    Exit($"walk into '{SceneQuery.PathOf(obj)}', which fires {target}");
                     break;
             }
         }
@@ -263,6 +298,13 @@ public sealed class QuestChainChecker
                 break;
             case MoveToNextLevelFULL:
                 Exit($"{how}: the exit '{SceneQuery.PathOf(b.SceneObject)}'");
+                break;
+            case OnLoadMTNLF or OnLoadScenePortal:
+                if (RelayTarget((PlayerRelay)b, null) is { } target)
+                {
+                    Exit($"{how} fires {target}");
+                }
+
                 break;
             default:
                 if (!s_noChainEffect.Contains(b.GetType()) && b.GetType().GetMethod("PickUpItem", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is not null)
@@ -470,7 +512,8 @@ public sealed class QuestChainChecker
         ReadOnlySpan<Vector3> corners = _path.Corners;
         for (int i = 1; i < corners.Length; i++)
         {
-            if (DoorBetween(corners[i - 1], corners[i]) is { } door)
+            // A door's own leaf is used from its side: it is never in the way of reaching itself.
+            if (DoorBetween(corners[i - 1], corners[i], use ? obj : null) is { } door)
             {
                 return $"behind the closed '{SceneQuery.PathOf(door.SceneObject)}'";
             }
@@ -479,11 +522,12 @@ public sealed class QuestChainChecker
         return null;
     }
 
-    private Behaviour? DoorBetween(Vector3 a, Vector3 b)
+    private Behaviour? DoorBetween(Vector3 a, Vector3 b, SceneObject? used)
     {
         foreach (Behaviour door in _doors)
         {
-            if (_open.Contains(door) || !ActiveInHierarchy(door.SceneObject))
+            if (_open.Contains(door) || !ActiveInHierarchy(door.SceneObject)
+                || (used is not null && (used.Transform.IsPartOf(door.Transform) || door.Transform.IsPartOf(used.Transform))))
             {
                 continue;
             }
