@@ -3,6 +3,7 @@ using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Input;
 using Hollowmere.Engine.Logging;
+using Hollowmere.Engine.Navigation;
 using Hollowmere.Game.Interaction;
 using Hollowmere.Game.Platform;
 
@@ -209,5 +210,22 @@ public sealed class LevelRouteTests
         WalkTo(world, 0f, 9.5f, 1f);
         Assert.Equal("EndScene", world.Scenes.ActiveName);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("Gatehouse", 0f, 12.6f)]
+    [InlineData("Chapel", 9.9f, 4.4f)]
+    [InlineData("Crypt", 1.7f, 7.1f)]
+    [InlineData("Crypt", -3f, -0.6f)]
+    [InlineData("Tomb", 0f, 9.4f)]
+    [InlineData("Scene2", 0f, 11.3f)]
+    public void Level_NavigationMesh_LeadsFromTheStartToTheWayOut(string scene, float x, float z)
+    {
+        (World world, _) = Start(scene);
+        var path = new NavigationPath();
+
+        world.Navigation.FindPath(Walker(world).Transform.Position, new Vector3(x, 0f, z), -1, path);
+
+        Assert.Equal(NavigationPathStatus.Complete, path.Status);
     }
 }
