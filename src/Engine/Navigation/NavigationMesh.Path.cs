@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Hollowmere.Engine.Navigation;
 
@@ -6,15 +7,11 @@ public sealed partial class NavigationMesh
 {
     private static readonly float[] s_unitCosts = CreateUnitCosts();
 
-    // A* scratch, one entry per polygon; a search stamp marks which entries belong to the current search.
-    private float[] _g = [];
-    private float[] _f = [];
-    private int[] _parent = [];
-    private int[] _parentEdge = [];
-    private Vector3[] _nodePos = [];
-    private int[] _nodeStamp = [];
-    private int[] _heapIndex = [];
-    private int[] _heap = [];
+    // A* scratch: one node per polygon, kept together so a visit touches one cache line; a search stamp marks which
+    // nodes belong to the current search, so nothing is cleared between queries. The open list is a binary heap whose
+    // entries carry their own estimate, so sifting compares without reaching back into the nodes.
+    private SearchNode[] _nodes = [];
+    private OpenEntry[] _heap = [];
     private int _heapCount;
     private int _searchStamp;
 
@@ -124,14 +121,8 @@ public sealed partial class NavigationMesh
 
     private void InitSearch(int count)
     {
-        _g = new float[count];
-        _f = new float[count];
-        _parent = new int[count];
-        _parentEdge = new int[count];
-        _nodePos = new Vector3[count];
-        _nodeStamp = new int[count];
-        _heapIndex = new int[count];
-        _heap = new int[Math.Max(1, count)];
+        _nodes = new SearchNode[count];
+        _heap = new OpenEntry[Math.Max(1, count)];
     }
 
     private bool Search(NavigationSample s, NavigationSample e, int areaMask, NavigationPath path, float[] costs)
@@ -146,15 +137,24 @@ public sealed partial class NavigationMesh
         Vector3 endPos = e.Position;
         if (++_searchStamp == int.MaxValue)
         {
-            Array.Clear(_nodeStamp);
+            for (int i = 0; i < _nodes.Length; i++)
+            {
+                _nodes[i].Stamp = 0;
+            }
+
             _searchStamp = 1;
         }
 
         int stamp = _searchStamp;
+        SearchNode[] nodes = _nodes;
+        Edge[] edges = _edges;
+        int[] edgeStart = _edgeStart;
+        byte[] areas = _areas;
         _heapCount = 0;
-        Open(startPoly, -1, -1, s.Position, 0f, Vector3.Distance(s.Position, endPos), stamp);
+        float startH = Vector3.Distance(s.Position, endPos);
+        Open(startPoly, -1, -1, s.Position, 0f, startH, stamp);
         int best = startPoly;
-        float bestH = Vector3.Distance(s.Position, endPos);
+        float bestH = startH;
         bool found = false;
         while (_heapCount > 0)
         {
@@ -165,24 +165,25 @@ public sealed partial class NavigationMesh
                 break;
             }
 
-            float h = _f[cur] - _g[cur];
+            ref SearchNode node = ref nodes[cur];
+            float curG = node.G;
+            float h = node.F - curG;
             if (h < bestH)
             {
                 bestH = h;
                 best = cur;
             }
 
-            Vector3 curPos = _nodePos[cur];
-            float curG = _g[cur];
-            float cost = costs[_areas[cur]];
-            int parent = _parent[cur];
-            for (int k = _edgeStart[cur]; k < _edgeStart[cur + 1]; k++)
+            Vector3 curPos = node.Pos;
+            float cost = costs[areas[cur]];
+            int parent = node.Parent;
+            for (int k = edgeStart[cur], kEnd = edgeStart[cur + 1]; k < kEnd; k++)
             {
-                ref readonly Edge edge = ref _edges[k];
+                ref readonly Edge edge = ref edges[k];
                 int next = edge.Target;
 
                 // Stepping back into the polygon we came from never makes a cheaper route.
-                if (next == parent || !NavigationAreas.InMask(_areas[next], areaMask))
+                if (next == parent || !NavigationAreas.InMask(areas[next], areaMask))
                 {
                     continue;
                 }
@@ -198,7 +199,7 @@ public sealed partial class NavigationMesh
                 ref readonly Link link = ref _links[code >> 1];
                 bool reversed = (code & 1) != 0;
                 int next = reversed ? link.StartPoly : link.EndPoly;
-                if (!NavigationAreas.InMask(link.Area, areaMask) || !NavigationAreas.InMask(_areas[next], areaMask))
+                if (!NavigationAreas.InMask(link.Area, areaMask) || !NavigationAreas.InMask(areas[next], areaMask))
                 {
                     continue;
                 }
@@ -213,7 +214,7 @@ public sealed partial class NavigationMesh
         int last = found ? endPoly : best;
         Vector3 target = found ? endPos : ClosestPointOn(last, endPos);
         int count = 0;
-        for (int p = last; p >= 0; p = _parent[p])
+        for (int p = last; p >= 0; p = nodes[p].Parent)
         {
             count++;
         }
@@ -224,10 +225,10 @@ public sealed partial class NavigationMesh
             _routeEdges = new int[count * 2];
         }
 
-        for (int p = last, i = count - 1; p >= 0; p = _parent[p], i--)
+        for (int p = last, i = count - 1; p >= 0; p = nodes[p].Parent, i--)
         {
             _route[i] = p;
-            _routeEdges[i] = _parentEdge[p];
+            _routeEdges[i] = nodes[p].ParentEdge;
         }
 
         BuildCorners(s.Position, target, count, path);
@@ -262,6 +263,7 @@ public sealed partial class NavigationMesh
         return p.Point(Math.Clamp(point.X, p.MinX, p.MaxX), Math.Clamp(point.Z, p.MinZ, p.MaxZ));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Relax(int next, int cur, int edge, Vector3 pos, float g, int endPoly, Vector3 endPos, float[] costs, int stamp)
     {
         bool isEnd = next == endPoly;
@@ -270,68 +272,68 @@ public sealed partial class NavigationMesh
             g += Vector3.Distance(pos, endPos) * costs[_areas[next]];
         }
 
-        bool seen = _nodeStamp[next] == stamp;
-        if (seen && g >= _g[next] - 1e-6f)
+        ref SearchNode node = ref _nodes[next];
+        bool seen = node.Stamp == stamp;
+        if (seen && g >= node.G - 1e-6f)
         {
             return;
         }
 
         // The heuristic (straight distance to the end) is only worked out for a node that is opened or improved.
-        float h = isEnd ? 0f : Vector3.Distance(pos, endPos);
+        float f = g + (isEnd ? 0f : Vector3.Distance(pos, endPos));
+        node.Parent = cur;
+        node.ParentEdge = edge;
+        node.Pos = pos;
+        node.G = g;
+        node.F = f;
         if (!seen)
         {
-            Open(next, cur, edge, pos, g, g + h, stamp);
+            node.Stamp = stamp;
+            Push(next, f);
+        }
+        else if (node.HeapIndex >= 0)
+        {
+            _heap[node.HeapIndex].F = f;
+            SiftUp(node.HeapIndex);
         }
         else
         {
-            _parent[next] = cur;
-            _parentEdge[next] = edge;
-            _nodePos[next] = pos;
-            _g[next] = g;
-            _f[next] = g + h;
-            if (_heapIndex[next] >= 0)
-            {
-                SiftUp(_heapIndex[next]);
-            }
-            else
-            {
-                Push(next);
-            }
+            Push(next, f);
         }
     }
 
     private void Open(int poly, int parent, int edge, Vector3 pos, float g, float f, int stamp)
     {
-        _nodeStamp[poly] = stamp;
-        _parent[poly] = parent;
-        _parentEdge[poly] = edge;
-        _nodePos[poly] = pos;
-        _g[poly] = g;
-        _f[poly] = f;
-        Push(poly);
+        ref SearchNode node = ref _nodes[poly];
+        node.Stamp = stamp;
+        node.Parent = parent;
+        node.ParentEdge = edge;
+        node.Pos = pos;
+        node.G = g;
+        node.F = f;
+        Push(poly, f);
     }
 
-    private void Push(int poly)
+    private void Push(int poly, float f)
     {
         if (_heapCount == _heap.Length)
         {
             Array.Resize(ref _heap, _heap.Length * 2);
         }
 
-        _heap[_heapCount] = poly;
-        _heapIndex[poly] = _heapCount;
+        _heap[_heapCount] = new OpenEntry(f, poly);
         SiftUp(_heapCount++);
     }
 
     private int Pop()
     {
-        int top = _heap[0];
-        _heapIndex[top] = -1;
-        int last = _heap[--_heapCount];
+        OpenEntry[] heap = _heap;
+        int top = heap[0].Node;
+        _nodes[top].HeapIndex = -1;
+        OpenEntry last = heap[--_heapCount];
         if (_heapCount > 0)
         {
-            _heap[0] = last;
-            _heapIndex[last] = 0;
+            heap[0] = last;
             SiftDown(0);
         }
 
@@ -340,56 +342,59 @@ public sealed partial class NavigationMesh
 
     private void SiftUp(int i)
     {
-        int item = _heap[i];
-        float f = _f[item];
+        OpenEntry[] heap = _heap;
+        SearchNode[] nodes = _nodes;
+        OpenEntry item = heap[i];
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            int other = _heap[parent];
-            if (_f[other] <= f)
+            OpenEntry other = heap[parent];
+            if (other.F <= item.F)
             {
                 break;
             }
 
-            _heap[i] = other;
-            _heapIndex[other] = i;
+            heap[i] = other;
+            nodes[other.Node].HeapIndex = i;
             i = parent;
         }
 
-        _heap[i] = item;
-        _heapIndex[item] = i;
+        heap[i] = item;
+        nodes[item.Node].HeapIndex = i;
     }
 
     private void SiftDown(int i)
     {
-        int item = _heap[i];
-        float f = _f[item];
+        OpenEntry[] heap = _heap;
+        SearchNode[] nodes = _nodes;
+        int count = _heapCount;
+        OpenEntry item = heap[i];
         while (true)
         {
             int child = (2 * i) + 1;
-            if (child >= _heapCount)
+            if (child >= count)
             {
                 break;
             }
 
-            if (child + 1 < _heapCount && _f[_heap[child + 1]] < _f[_heap[child]])
+            if (child + 1 < count && heap[child + 1].F < heap[child].F)
             {
                 child++;
             }
 
-            int other = _heap[child];
-            if (_f[other] >= f)
+            OpenEntry other = heap[child];
+            if (other.F >= item.F)
             {
                 break;
             }
 
-            _heap[i] = other;
-            _heapIndex[other] = i;
+            heap[i] = other;
+            nodes[other.Node].HeapIndex = i;
             i = child;
         }
 
-        _heap[i] = item;
-        _heapIndex[item] = i;
+        heap[i] = item;
+        nodes[item.Node].HeapIndex = i;
     }
 
     private void BuildCorners(Vector3 start, Vector3 end, int routeCount, NavigationPath path)
@@ -494,5 +499,23 @@ public sealed partial class NavigationMesh
         float dx = a.X - b.X;
         float dz = a.Z - b.Z;
         return (dx * dx) + (dz * dz) < 1e-10f;
+    }
+
+    /// <summary>A* state of one polygon; valid only while <see cref="Stamp"/> equals the current search stamp.</summary>
+    private struct SearchNode
+    {
+        public float G;
+        public float F;
+        public Vector3 Pos;
+        public int Parent;
+        public int ParentEdge;
+        public int Stamp;
+        public int HeapIndex;
+    }
+
+    private struct OpenEntry(float f, int node)
+    {
+        public float F = f;
+        public int Node = node;
     }
 }
