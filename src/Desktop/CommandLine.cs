@@ -16,6 +16,12 @@ internal sealed class CommandLine
           --memory-mb <n>         pretend the device has <n> MB of memory (quality tiers read it)
           --shader-level <n>      pretend the device's graphics shader level is <n>
           --offline               pretend the device has no network connection
+          --walkthrough <file>    headless: play the level with its walkthrough (alias --walk); exit 1 when it fails
+          --record <file>         write the run's input (and seed, frame time) to <file>; the window then runs at --frame-time
+          --replay <file>         headless: play a recorded input again from its scene, seed and frame time
+          --dump-scene <file>     headless: write the live scene to <file> (scene format) when the run ends
+          --dump-at <s>           headless: also write it after <s> game seconds (repeatable; beside --dump-scene's file)
+          --check-levels          check every scene's files and quest chain; exit 1 when a level's exit can't be reached
           --list-scenes           print the build list and exit
           --content <dir>         read scenes and assets from <dir> instead of the content folder found near the game
           --check-content         check build.json and every scene and template of the content folder, print
@@ -37,6 +43,28 @@ internal sealed class CommandLine
 
     public bool ListScenes { get; private set; }
 
+    /// <summary>Walkthrough file to play headless.</summary>
+    public string? Walkthrough { get; private set; }
+
+    /// <summary>Where to write the run's input recording.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>Recording to play back headless.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>Where to write the live scene at the end of a headless run.</summary>
+    public string? DumpScene { get; private set; }
+
+    /// <summary>Game seconds at which a headless run writes the live scene.</summary>
+    public List<float> DumpAt { get; } = [];
+
+    public bool CheckLevels { get; private set; }
+
+    /// <summary>Whether --seconds was given (a replay otherwise runs as long as its recording).</summary>
+    public bool SecondsGiven { get; private set; }
+
+    /// <summary>Whether --frame-time was given.</summary>
+    public bool FrameTimeGiven { get; private set; }
     public string? Content { get; private set; }
 
     public bool CheckContent { get; private set; }
@@ -79,6 +107,28 @@ internal sealed class CommandLine
                 case "--list-scenes":
                     result.ListScenes = true;
                     break;
+                case "--check-levels":
+                    result.CheckLevels = true;
+                    break;
+                case "--walkthrough" or "--walk":
+                    result.Walkthrough = Value();
+                    error = result.Walkthrough is null ? $"{flag} needs a walkthrough file (content/walkthroughs/<scene>.walk.json)." : null;
+                    break;
+                case "--record":
+                    result.Record = Value();
+                    error = result.Record is null ? "--record needs a file to write." : null;
+                    break;
+                case "--replay":
+                    result.Replay = Value();
+                    error = result.Replay is null ? "--replay needs a recording file." : null;
+                    break;
+                case "--dump-scene":
+                    result.DumpScene = Value();
+                    error = result.DumpScene is null ? "--dump-scene needs a file to write." : null;
+                    break;
+                case "--dump-at":
+                    error = ReadFloat(flag, Value(), v => result.DumpAt.Add(v), min: 0f);
+                    break;
                 case "--check-content":
                     result.CheckContent = true;
                     break;
@@ -111,9 +161,11 @@ internal sealed class CommandLine
                     break;
                 case "--seconds":
                     error = ReadFloat(flag, Value(), v => result.Seconds = v, min: 0f);
+                    result.SecondsGiven = true;
                     break;
                 case "--frame-time":
                     error = ReadFloat(flag, Value(), v => result.FrameTime = v, min: 1e-4f);
+                    result.FrameTimeGiven = true;
                     break;
                 case "--offline":
                     result.Offline = true;
@@ -164,6 +216,14 @@ internal sealed class CommandLine
             {
                 return null;
             }
+        }
+
+        // These only make sense without a window.
+        result.Headless |= result.CheckLevels || result.Walkthrough is not null || result.Replay is not null;
+        if (result.Walkthrough is not null && result.Replay is not null)
+        {
+            error = "--walkthrough and --replay can't be combined: a replay plays recorded input, a walkthrough makes its own.";
+            return null;
         }
 
         return result;

@@ -82,6 +82,8 @@ internal sealed class DesktopApp : IDisposable
 
     public NativeResources Resources => _resources;
 
+    /// <summary>When set, every frame advances the game by this many seconds whatever the display took (recordings).</summary>
+    public float? FixedFrameTime { get; set; }
     /// <summary>Applies the window's options, loads the first scene and opens a menu the flags ask for.</summary>
     public void Start(int sceneIndex)
     {
@@ -121,7 +123,7 @@ internal sealed class DesktopApp : IDisposable
         UpdatePointer();
         UpdateFocusMute();
 
-        float frame = _window.FrameSeconds;
+        float frame = FixedFrameTime ?? _window.FrameSeconds;
         _world.RunFrame(frame);
         if (_world.Ui.TakeOptionsScreenRequest())
         {

@@ -2,7 +2,11 @@ using System.Globalization;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Logging;
 using Hollowmere.Engine.Scenes;
+using Hollowmere.Engine.Content;
+using Hollowmere.Engine.Input;
+using Hollowmere.Engine.Scenes.Files;
 using Hollowmere.Engine.Settings;
+using Hollowmere.Playthrough;
 
 namespace Hollowmere.Desktop;
 
@@ -25,30 +29,128 @@ internal static class HeadlessRunner
             world.Settings = new StoredSettings(StoredSettings.DefaultPath, world.Log);
         }
 
-        int index = ResolveScene(world.Scenes.BuildList, options.Scene, out string? problem);
+        if (options.CheckLevels)
+        {
+            return CheckLevels(world, options.Content, output);
+        }
+
+        PlaythroughRecording? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = PlaythroughRecording.Load(replayPath);
+            }
+            catch (InvalidDataException exception)
+            {
+                errors.WriteLine(exception.Message);
+                return 2;
+            }
+        }
+
+        var dumps = new DumpSchedule(options.DumpScene, options.DumpAt);
+        if (options.Walkthrough is { } walkPath)
+        {
+            return RunWalkthrough(world, options, walkPath, dumps, output, errors);
+        }
+
+        float frameTime = replay?.FrameTime ?? options.FrameTime;
+        int index = ResolveScene(world.Scenes.BuildList, replay?.Scene ?? options.Scene, out string? problem);
         if (index < 0)
         {
             errors.WriteLine(problem);
             return 2;
         }
 
+        replay?.PlayInto(world);
+        InputRecorder? recorder = options.Record is null ? null : PlaythroughRecording.Attach(world, frameTime);
         if (!world.Scenes.LoadNow(index))
         {
             return 3;
         }
 
-        int frames = (int)Math.Ceiling((options.Seconds / options.FrameTime) - 1e-4);
+        int frames = replay is not null && !options.SecondsGiven
+            ? replay.Input.Frames.Count
+            : (int)Math.Ceiling((options.Seconds / frameTime) - 1e-4);
         for (int i = 0; i < frames && !world.Device.QuitRequested; i++)
         {
-            world.RunFrame(options.FrameTime);
+            world.RunFrame(frameTime);
+            dumps.AfterFrame(world);
         }
 
-        output.WriteLine(string.Create(
-            CultureInfo.InvariantCulture,
-            $"[info] headless run ended in scene '{world.Scenes.ActiveName}' (index {world.Scenes.ActiveIndex}) after {world.Time.FrameCount} frames, {world.Time.Time:0.###} s"));
+        dumps.AtEnd(world);
+        if (recorder is not null)
+        {
+            PlaythroughRecording.From(world, recorder, world.Scenes.BuildList[index].Name, options.Seed, frameTime).Save(options.Record!);
+        }
+
+        output.WriteLine(EndLine(world));
         return 0;
     }
 
+    /// <summary>The last line of every headless run: the scene, frames, time and the player's position (what a replay is compared on).</summary>
+    public static string EndLine(World world)
+    {
+        string player = world.FindFirst<Hollowmere.Game.Platform.PlayerVitals>() is { } vitals
+            ? string.Create(CultureInfo.InvariantCulture, $", player at ({vitals.Transform.Position.X:0.000}, {vitals.Transform.Position.Y:0.000}, {vitals.Transform.Position.Z:0.000})")
+            : string.Empty;
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"[info] headless run ended in scene '{world.Scenes.ActiveName}' (index {world.Scenes.ActiveIndex}) after {world.Time.FrameCount} frames, {world.Time.Time:0.###} s{player}");
+    }
+
+    private static int RunWalkthrough(World world, CommandLine options, string path, DumpSchedule dumps, TextWriter output, TextWriter errors)
+    {
+        Walkthrough walk;
+        try
+        {
+            walk = Walkthrough.Load(path);
+        }
+        catch (InvalidDataException exception)
+        {
+            errors.WriteLine(exception.Message);
+            return 2;
+        }
+
+        var runner = new WalkthroughRunner(world, walk)
+        {
+            FrameTime = options.FrameTime,
+            AfterFrame = dumps.AfterFrame,
+            Record = options.Record is not null,
+            Seed = options.Seed,
+        };
+        WalkthroughResult result = runner.Run();
+        dumps.AtEnd(world);
+        runner.Recording?.Save(options.Record!);
+        (result.Passed ? output : errors).WriteLine((result.Passed ? "[info] walkthrough passed: " : "[error] walkthrough failed: ") + result.Message);
+        output.WriteLine(EndLine(world));
+        return result.Passed ? 0 : 1;
+    }
+
+    private static int CheckLevels(World world, string? contentDirectory, TextWriter output)
+    {
+        ContentRoot? content = ContentRoot.Locate(contentDirectory, out string? problem);
+        int fileProblems = 0;
+        if (content is not null)
+        {
+            var loader = new SceneFileLoader(Hollowmere.Game.GameSetup.CreateComponentRegistry(), new AssetStore(content));
+            foreach (SceneFileError error in loader.CheckAll())
+            {
+                output.WriteLine($"[error] {error}");
+                fileProblems++;
+            }
+        }
+        else
+        {
+            output.WriteLine($"[warning] {problem}");
+        }
+
+        List<LevelCheck> checks = LevelChecker.CheckBuildList(world);
+        output.Write(LevelChecker.Format(checks));
+        int warned = checks.Count(c => c.HasWarnings);
+        output.WriteLine($"[info] checked {checks.Count} scenes: {fileProblems} file problems, {warned} levels whose exit can't be reached");
+        return fileProblems > 0 || warned > 0 ? 1 : 0;
+    }
     /// <summary>The log sink of a headless run: every line to <paramref name="output"/> with its level.</summary>
     public static ILogSink CreateLog(TextWriter output) => new ConsoleLogSink(output);
 

@@ -36,13 +36,27 @@ internal static class Program
             Environment.SetEnvironmentVariable(DataFolders.OverrideVariable, Path.GetFullPath(options.DataDir));
         }
 
+        // A replay needs its recording's seed before the world exists.
+        int seed = options.Seed;
+        if (options.Replay is { } replay && File.Exists(replay))
+        {
+            try
+            {
+                seed = Hollowmere.Playthrough.PlaythroughRecording.Load(replay).Seed;
+            }
+            catch (InvalidDataException)
+            {
+                // The headless runner reports the bad file.
+            }
+        }
+
         if (options.CheckContent)
         {
             return ContentCheck.Run(options.Content, Console.Out);
         }
 
         // A headless run prints the log from the start, so a broken build list is reported, not lost.
-        World world = GameSetup.CreateWorld(options.Seed, options.Content, options.Headless ? HeadlessRunner.CreateLog(Console.Out) : null);
+        World world = GameSetup.CreateWorld(seed, options.Content, options.Headless ? HeadlessRunner.CreateLog(Console.Out) : null);
         options.ApplyDevice(world.Device);
         // The rendering test room is a desktop-only scene at the end of the build list.
         world.Scenes.BuildList.Add(DemoRoom.SceneName, DemoRoom.Build);
@@ -110,6 +124,15 @@ internal static class Program
         var ui = new UiDrawer(DesktopApp.ContentRoot, text => world.Log.Warning(text));
         var pause = new PauseMenu(world, optionsFile, playerOptions, ui, input);
         var app = new DesktopApp(world, window, windowOptions, ui, pause, input, hasAudioDevice: audio is not null);
+
+        // Recording: the window runs at the fixed frame time so that a headless replay meets the same frames.
+        Hollowmere.Engine.Input.InputRecorder? recorder = null;
+        if (options.Record is not null)
+        {
+            recorder = Hollowmere.Playthrough.PlaythroughRecording.Attach(world, options.FrameTime);
+            app.FixedFrameTime = options.FrameTime;
+        }
+
         app.Start(scene);
 
         // Main loop
@@ -120,6 +143,12 @@ internal static class Program
         }
 
         // De-initialisation
+        if (recorder is not null)
+        {
+            Hollowmere.Playthrough.PlaythroughRecording.From(world, recorder, world.Scenes.BuildList[scene].Name, options.Seed, options.FrameTime).Save(options.Record!);
+            Console.WriteLine($"Input recorded to {options.Record} ({recorder.Recording.Frames.Count} frames).");
+        }
+
         int exitCode = app.ExitCode;
         app.Dispose();
         ui.Dispose();

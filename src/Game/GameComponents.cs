@@ -93,6 +93,13 @@ public static class GameComponents
         typeof(MenuButtonLook),
     ];
 
+    /// <summary>Behaviours of the example and test scenes.</summary>
+    public static IReadOnlyList<Type> Examples { get; } =
+    [
+        typeof(NpcBodyDemo),
+        typeof(ControllerBoolToggler),
+    ];
+
     /// <summary>Items, quests and doors.</summary>
     public static IReadOnlyList<Type> Interaction { get; } =
     [
@@ -114,5 +121,5 @@ public static class GameComponents
     ];
 
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Interaction];
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction];
 }

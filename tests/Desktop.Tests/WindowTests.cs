@@ -3,11 +3,13 @@ namespace Hollowmere.Desktop.Tests;
 public class WindowTests
 {
     [XvfbTheory]
+    [InlineData("--scene", "Menu")]
+    [InlineData("--scene", "Gatehouse")]
     [InlineData("--demo-room")]
     [InlineData("--demo-room", "--open-pause")]
     [InlineData("--demo-room", "--open-options")]
     [InlineData("--demo-room", "--debug-overlay")]
-    public void DemoRoom_ScreenshotFlag_WritesAPictureWithManyColours(params string[] flags)
+    public void Window_ScreenshotFlag_WritesAPictureWithManyColours(params string[] flags)
     {
         using var folder = new TempFolder();
         string png = Path.Combine(folder.Path, "shot.png");
@@ -16,6 +18,7 @@ public class WindowTests
 
         Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
         Assert.True(File.Exists(png), $"No screenshot at '{png}':\n{output}");
+        KeepAsArtefact(png, string.Join('_', flags).Replace("--", string.Empty, StringComparison.Ordinal));
         // A blank or failed frame is one colour; a lit, textured, fogged room has thousands, and so has the room
         // darkened behind a menu with anti-aliased text.
         Assert.True(PngPixels.DistinctColours(png) >= 1000, "The screenshot has fewer than 1000 colours.");
@@ -35,5 +38,18 @@ public class WindowTests
         Assert.True(File.Exists(png), $"No screenshot at '{png}':\n{output}");
         // The error text on the dark screen: far more than the one colour of an empty frame.
         Assert.True(PngPixels.DistinctColours(png) >= 20, "The error screen looks blank.");
+    }
+
+    /// <summary>CI names a folder for the run's screenshots (HOLLOWMERE_SCREENSHOT_DIR); a copy goes there for people to look at.</summary>
+    private static void KeepAsArtefact(string png, string name)
+    {
+        string? folder = Environment.GetEnvironmentVariable("HOLLOWMERE_SCREENSHOT_DIR");
+        if (string.IsNullOrEmpty(folder))
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(folder);
+        File.Copy(png, Path.Combine(folder, name + ".png"), overwrite: true);
     }
 }

@@ -14,6 +14,24 @@ public sealed class SceneEvent
     /// <summary>Number of entries (wired and added by code).</summary>
     public int Count => _entries.Count;
 
+    /// <summary>
+    /// The entries wired in a scene (or with <see cref="AddCall"/>), in order; listeners added by code are not listed.
+    /// For tools that read a level without playing it, such as the level checker.
+    /// </summary>
+    public IEnumerable<SceneEventCall> Calls
+    {
+        get
+        {
+            foreach (Entry entry in _entries)
+            {
+                if (entry.Listener is null && entry.Target is not null)
+                {
+                    yield return new SceneEventCall(entry.Target, entry.Operation!, entry.Argument);
+                }
+            }
+        }
+    }
+
     public void AddListener(Action listener) => _entries.Add(new Entry(listener, null, null, default, null));
 
     public void RemoveListener(Action listener)

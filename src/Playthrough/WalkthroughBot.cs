@@ -1,0 +1,541 @@
+using System.Globalization;
+using System.Numerics;
+using Hollowmere.Engine;
+using Hollowmere.Engine.Input;
+using Hollowmere.Engine.Navigation;
+using Hollowmere.Engine.Physics;
+using Hollowmere.Game.Platform;
+
+namespace Hollowmere.Playthrough;
+
+/// <summary>
+/// Plays a walkthrough's goals the way a person at the keyboard would: it watches the scene (where the player and the
+/// target are, what the crosshair is on), plans walks over the navigation mesh, and answers only with input: the
+/// movement keys, mouse movement for looking, the use key and other keys. It never moves the player or calls a
+/// behaviour. As an <see cref="IInputSource"/> it is sampled once at the start of every frame.
+/// </summary>
+public sealed class WalkthroughBot : IInputSource
+{
+    /// <summary>Fastest the bot turns the view, degrees per second (a quick flick of the mouse).</summary>
+    public const float TurnRate = 540f;
+
+    private const float CornerRadius = 0.35f;
+    private const float WalkAngle = 40f;
+    private const float ReplanSeconds = 1f;
+    private const float StuckSeconds = 2f;
+
+    private readonly World _world;
+    private readonly IReadOnlyList<WalkGoal> _goals;
+    private readonly HashSet<InputControl> _held = [];
+    private readonly HashSet<InputControl> _want = [];
+    private readonly NavigationPath _path = new();
+    private readonly List<Vector3> _corners = [];
+    private int _corner;
+    private float _planAge = float.MaxValue;
+    private Vector3 _plannedFor = new(float.NaN);
+    private float _clock;
+    private float _goalStart;
+    private float _bestDistance = float.MaxValue;
+    private float _bestTime;
+    private float _unstickUntil = -1f;
+    private int _unstickCount;
+    private float _aimedSince = -1f;
+    private bool _closerTried;
+    private bool _straight;
+    private bool _tapped;
+    private float _holdUntil = -1f;
+    private float _noPlayerSince = -1f;
+    private float _mouseX;
+    private float _mouseY;
+    private InputControl? _tapThisFrame;
+
+    public WalkthroughBot(World world, IReadOnlyList<WalkGoal> goals)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _goals = goals ?? throw new ArgumentNullException(nameof(goals));
+    }
+
+    /// <summary>Index of the goal being played; equal to the number of goals once all are done.</summary>
+    public int GoalIndex { get; private set; }
+
+    public WalkGoal? CurrentGoal => GoalIndex < _goals.Count ? _goals[GoalIndex] : null;
+
+    /// <summary>Every goal has been played.</summary>
+    public bool Finished => GoalIndex >= _goals.Count;
+
+    /// <summary>Why the bot gave up, or null while it is still trying.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>What the bot is doing right now, in words (for failure reports).</summary>
+    public string Status { get; private set; } = "starting";
+
+    /// <summary>Parses a key name (<c>E</c>, <c>Space</c>, <c>Digit1</c>) or an action name (<c>Use</c>, <c>Jump</c>: its first key).</summary>
+    public static bool TryParseControl(string text, InputBindings bindings, out InputControl control)
+    {
+        if (bindings.TryGet(text, out InputAction action))
+        {
+            foreach (InputControl c in action.Positive)
+            {
+                if (c.Device == InputDevice.Keyboard)
+                {
+                    control = c;
+                    return true;
+                }
+            }
+
+            if (action.Positive.Count > 0)
+            {
+                control = action.Positive[0];
+                return true;
+            }
+        }
+
+        if (Enum.TryParse(text, ignoreCase: false, out Key key) && key != Key.None && !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+        {
+            control = InputControl.Of(key);
+            return true;
+        }
+
+        control = default;
+        return false;
+    }
+
+    public void Sample(InputFrame frame)
+    {
+        float dt = _world.Time.RealFrameTime;
+        _clock += dt;
+        _want.Clear();
+        _mouseX = 0f;
+        _mouseY = 0f;
+        _tapThisFrame = null;
+        if (Failure is null && !Finished)
+        {
+            Step(dt);
+        }
+
+        foreach (InputControl control in _held.Except(_want).ToArray())
+        {
+            frame.Release(control);
+            _held.Remove(control);
+        }
+
+        foreach (InputControl control in _want)
+        {
+            if (_held.Add(control))
+            {
+                frame.Press(control);
+            }
+        }
+
+        if (_tapThisFrame is { } tap && !_held.Contains(tap))
+        {
+            frame.Press(tap);
+            frame.Release(tap);
+        }
+
+        frame.MouseDeltaX = _mouseX;
+        frame.MouseDeltaY = _mouseY;
+    }
+
+    private void Step(float dt)
+    {
+        WalkGoal goal = _goals[GoalIndex];
+        PlayerVitals? vitals = _world.FindFirst<PlayerVitals>();
+        if (vitals is null || !vitals.IsActiveAndEnabled || _world.MainCamera is null)
+        {
+            Status = "waiting for the player to appear";
+            _noPlayerSince = _noPlayerSince < 0f ? _clock : _noPlayerSince;
+            if (_clock - _noPlayerSince > 3f && goal.Kind != WalkGoalKind.ExpectScene)
+            {
+                Fail("the scene has no active player (a PlayerVitals on the object tagged \"Player\") and a main camera");
+            }
+
+            return;
+        }
+
+        _noPlayerSince = -1f;
+        if (_clock - _goalStart > goal.Timeout)
+        {
+            Fail($"stuck for {goal.Timeout:0.#} s: {Status}");
+            return;
+        }
+
+        bool done = goal.Kind switch
+        {
+            WalkGoalKind.GoTo => GoTo(goal, vitals, dt),
+            WalkGoalKind.LookAt => LookAt(goal, vitals, dt),
+            WalkGoalKind.Use => Use(goal, vitals, dt),
+            WalkGoalKind.Wait => Wait(goal),
+            WalkGoalKind.WalkInto => WalkInto(goal, vitals, dt),
+            WalkGoalKind.Press => Press(goal),
+            _ => ExpectScene(goal),
+        };
+        if (done && Failure is null)
+        {
+            NextGoal();
+        }
+    }
+
+    private void NextGoal()
+    {
+        GoalIndex++;
+        _goalStart = _clock;
+        _bestDistance = float.MaxValue;
+        _bestTime = _clock;
+        _planAge = float.MaxValue;
+        _plannedFor = new Vector3(float.NaN);
+        _aimedSince = -1f;
+        _closerTried = false;
+        _straight = false;
+        _tapped = false;
+        _holdUntil = -1f;
+        _unstickCount = 0;
+        Status = CurrentGoal is { } next ? $"starting {next.Describe()}" : "all goals played";
+    }
+
+    private void Fail(string reason) => Failure = reason;
+
+    private SceneObject? Target(WalkGoal goal)
+    {
+        SceneObject? target = SceneQuery.Find(_world, goal.Target);
+        if (target is null)
+        {
+            Status = $"no object named '{goal.Target}' in scene '{_world.Scenes.ActiveName}'";
+        }
+
+        return target;
+    }
+
+    private bool GoTo(WalkGoal goal, PlayerVitals vitals, float dt)
+    {
+        if (Target(goal) is not { } target)
+        {
+            return false;
+        }
+
+        Vector3 point = SceneQuery.AimPoint(target, preferUsable: false, out _);
+        float left = Flat(point - Feet(vitals)).Length();
+        if (left <= goal.Within)
+        {
+            return true;
+        }
+
+        bool arrived = Walk(vitals, point, goal.Within, dt, $"walking to '{goal.Target}'");
+        if (arrived)
+        {
+            // The mesh ends short of the object (it stands on a table, behind a rail): close enough is what a person gets.
+            return left <= goal.Within + 1f || Stuck($"the walkable floor ends {left:0.0} m from '{goal.Target}' (wanted {goal.Within:0.0} m)");
+        }
+
+        return false;
+    }
+
+    private bool LookAt(WalkGoal goal, PlayerVitals vitals, float dt)
+    {
+        if (Target(goal) is not { } target)
+        {
+            return false;
+        }
+
+        Vector3 point = SceneQuery.AimPoint(target, preferUsable: true, out _);
+        Status = $"turning to look at '{goal.Target}'";
+        return Aim(point, dt) < 1.5f;
+    }
+
+    private bool Use(WalkGoal goal, PlayerVitals vitals, float dt)
+    {
+        if (_tapped)
+        {
+            return true;
+        }
+
+        if (Target(goal) is not { } target)
+        {
+            return false;
+        }
+
+        if (!target.ActiveInHierarchy)
+        {
+            Status = $"'{goal.Target}' is inactive";
+            return false;
+        }
+
+        Vector3 point = SceneQuery.AimPoint(target, preferUsable: true, out _);
+        Vector3 eye = _world.MainCamera!.Transform.Position;
+        float reach = vitals.reachDistance;
+        float wanted = _closerTried ? MathF.Min(0.9f, reach * 0.4f) : MathF.Min(goal.Within, reach * 0.6f);
+        float flat = Flat(point - Feet(vitals)).Length();
+        if ((Vector3.Distance(eye, point) > reach - 0.3f || (_closerTried && flat > wanted + 0.2f)))
+        {
+            bool arrived = Walk(vitals, point, wanted, dt, $"walking into reach of '{goal.Target}'");
+            if (!arrived)
+            {
+                _aimedSince = -1f;
+                return false;
+            }
+        }
+
+        float error = Aim(point, dt);
+        bool usable = vitals.usableTarget is { } seen && (seen.Transform.IsPartOf(target.Transform) || target.Transform.IsPartOf(seen.Transform));
+        if (usable)
+        {
+            _tapThisFrame = UseControl();
+            _tapped = true;
+            Status = $"using '{goal.Target}'";
+            return false;
+        }
+
+        if (error < 2f)
+        {
+            _aimedSince = _aimedSince < 0f ? _clock : _aimedSince;
+            string what = vitals.usableTarget is null ? "the use prompt does not show" : $"the crosshair is on '{vitals.usableTarget.Name}'";
+            Status = $"looking at '{goal.Target}' from {Vector3.Distance(eye, point):0.0} m but {what} (its tag is '{target.Tag}')";
+            if (_clock - _aimedSince > 1.5f && !_closerTried)
+            {
+                _closerTried = true;
+                _planAge = float.MaxValue;
+                _aimedSince = -1f;
+            }
+        }
+        else
+        {
+            Status = $"aiming at '{goal.Target}'";
+        }
+
+        return false;
+    }
+
+    private bool Wait(WalkGoal goal)
+    {
+        Status = $"waiting {goal.Seconds:0.###} s";
+        return _clock - _goalStart >= goal.Seconds;
+    }
+
+    private bool Press(WalkGoal goal)
+    {
+        TryParseControl(goal.Target, _world.Input.Bindings, out InputControl control);
+        Status = $"pressing '{goal.Target}'";
+        if (goal.Seconds <= 0f)
+        {
+            _tapThisFrame = control;
+            return true;
+        }
+
+        _holdUntil = _holdUntil < 0f ? _clock + goal.Seconds : _holdUntil;
+        if (_clock >= _holdUntil)
+        {
+            return true;
+        }
+
+        _want.Add(control);
+        return false;
+    }
+
+    private bool ExpectScene(WalkGoal goal)
+    {
+        Status = $"waiting for scene '{goal.Target}' to load (scene '{_world.Scenes.ActiveName}' is running)";
+        return _world.Scenes.ActiveName == goal.Target;
+    }
+
+    private bool WalkInto(WalkGoal goal, PlayerVitals vitals, float dt)
+    {
+        if (_world.Scenes.PendingLoad >= 0)
+        {
+            return true;
+        }
+
+        if (Target(goal) is not { } target)
+        {
+            return false;
+        }
+
+        if (!target.ActiveInHierarchy)
+        {
+            // A volume that switches itself off once walked into has done its work.
+            return _clock > _goalStart || Stuck($"'{goal.Target}' is inactive");
+        }
+
+        Vector3 point = SceneQuery.AimPoint(target, preferUsable: false, out Aabb? bounds);
+        Vector3 feet = Feet(vitals);
+        if (bounds is { } b && feet.X >= b.Min.X && feet.X <= b.Max.X && feet.Z >= b.Min.Z && feet.Z <= b.Max.Z
+            && feet.Y >= b.Min.Y - 2f && feet.Y <= b.Max.Y + 0.5f)
+        {
+            return true;
+        }
+
+        float radius = bounds is { } box ? MathF.Max(0.15f, MathF.Min(box.Extents.X, box.Extents.Z) * 0.5f) : 0.3f;
+        Walk(vitals, point, MathF.Min(radius, goal.Within), dt, $"walking into '{goal.Target}'", pastTheMesh: true);
+
+        // Done only once the feet are in the volume (above), whatever the walk says.
+        return false;
+    }
+
+    private bool Stuck(string reason)
+    {
+        Status = reason;
+        return false;
+    }
+
+    /// <summary>
+    /// Steers toward <paramref name="destination"/> along the navigation mesh; true once within <paramref name="radius"/>
+    /// (flat distance). Where the mesh ends short of it, <paramref name="pastTheMesh"/> walks straight on from there (over
+    /// a ledge, into a pit) instead of stopping.
+    /// </summary>
+    private bool Walk(PlayerVitals vitals, Vector3 destination, float radius, float dt, string doing, bool pastTheMesh = false)
+    {
+        Vector3 feet = Feet(vitals);
+        float left = Flat(destination - feet).Length();
+        if (left <= radius)
+        {
+            return true;
+        }
+
+        _planAge += dt;
+        if (_straight)
+        {
+            _corners.Clear();
+            _corners.Add(destination);
+            _corner = 0;
+        }
+        else if (_planAge > ReplanSeconds || Vector3.DistanceSquared(_plannedFor, destination) > 0.25f || _corner >= _corners.Count)
+        {
+            Plan(feet, destination);
+        }
+
+        while (_corner < _corners.Count - 1 && Flat(_corners[_corner] - feet).Length() < CornerRadius)
+        {
+            _corner++;
+        }
+
+        Vector3 next = _corner < _corners.Count ? _corners[_corner] : destination;
+        bool lastCorner = _corner >= _corners.Count - 1;
+        if (lastCorner && Flat(next - feet).Length() < CornerRadius)
+        {
+            if (!pastTheMesh)
+            {
+                // The path's end is as close as the floor goes.
+                Status = $"{doing}: {left:0.0} m left at the end of the walkable floor";
+                return true;
+            }
+
+            // The mesh ends here; the rest is a straight walk, as a person steps off a ledge.
+            _straight = true;
+            _corners.Clear();
+            _corners.Add(destination);
+            _corner = 0;
+            next = destination;
+        }
+
+        Status = $"{doing}: {left:0.0} m left";
+        if (left < _bestDistance - 0.25f)
+        {
+            _bestDistance = left;
+            _bestTime = _clock;
+        }
+        else if (_clock - _bestTime > StuckSeconds && _clock > _unstickUntil)
+        {
+            // No progress: side-step and hop, as a person would against a corner, then plan again.
+            _unstickCount++;
+            _unstickUntil = _clock + 0.6f;
+            _bestTime = _clock;
+            _planAge = float.MaxValue;
+            _tapThisFrame = InputControl.Of(Key.Space);
+        }
+
+        Vector3 to = Flat(next - feet);
+        float yaw = MathF.Atan2(to.X, to.Z) * (180f / MathF.PI);
+        float error = Turn(yaw, 0f, dt);
+        if (_clock < _unstickUntil)
+        {
+            _want.Add(InputControl.Of(_unstickCount % 2 == 1 ? Key.D : Key.A));
+            _want.Add(InputControl.Of(Key.S));
+        }
+        else if (MathF.Abs(error) < WalkAngle)
+        {
+            _want.Add(InputControl.Of(Key.W));
+        }
+
+        return false;
+    }
+
+    private void Plan(Vector3 feet, Vector3 destination)
+    {
+        _planAge = 0f;
+        _plannedFor = destination;
+        _corner = 0;
+        _corners.Clear();
+        NavigationWorld nav = _world.Navigation;
+        if (nav.SamplePosition(feet, 2f, -1, out NavigationSample start)
+            && nav.SamplePosition(destination, 4f, -1, out NavigationSample end)
+            && nav.FindPath(start.Position, end.Position, -1, _path)
+            && _path.CornerCount > 0)
+        {
+            foreach (Vector3 corner in _path.Corners)
+            {
+                _corners.Add(corner);
+            }
+
+            // The first corner is where the player already stands.
+            if (_corners.Count > 1 && Flat(_corners[0] - feet).Length() < CornerRadius)
+            {
+                _corner = 1;
+            }
+
+            return;
+        }
+
+        // No mesh or no path: head straight for it, as a person would try.
+        _corners.Add(destination);
+    }
+
+    /// <summary>Turns toward the point and returns the remaining angle, degrees.</summary>
+    private float Aim(Vector3 point, float dt)
+    {
+        Vector3 eye = _world.MainCamera!.Transform.Position;
+        Vector3 to = point - eye;
+        float flat = Flat(to).Length();
+        float yaw = MathF.Atan2(to.X, to.Z) * (180f / MathF.PI);
+        float pitch = -MathF.Atan2(to.Y, flat) * (180f / MathF.PI);
+        float yawError = Turn(yaw, pitch, dt, out float pitchError);
+        return MathF.Max(MathF.Abs(yawError), MathF.Abs(pitchError));
+    }
+
+    private float Turn(float yaw, float pitch, float dt) => Turn(yaw, pitch, dt, out _);
+
+    /// <summary>Moves the mouse toward the wanted yaw and pitch (degrees; positive pitch looks down) at a person's turn rate.</summary>
+    private float Turn(float yaw, float pitch, float dt, out float pitchError)
+    {
+        Vector3 forward = _world.MainCamera!.Transform.Forward;
+        float currentYaw = MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
+        float currentPitch = -MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * (180f / MathF.PI);
+        float yawError = Wrap(yaw - currentYaw);
+        pitchError = pitch - currentPitch;
+        float maxStep = TurnRate * MathF.Max(dt, 1e-3f);
+        float turnYaw = Math.Clamp(yawError, -maxStep, maxStep);
+        float turnPitch = Math.Clamp(pitchError, -maxStep, maxStep);
+
+        // Degrees per pixel: the input state makes ten pixels one unit of look axis, scaled by the player's option;
+        // the look controller turns its own sensitivity in degrees per unit.
+        float sensitivity = _world.FindFirst<LookController>()?.sensitivity ?? 1.6f;
+        float degreesPerPixel = 0.1f * _world.Input.MouseSensitivity * sensitivity;
+        if (degreesPerPixel > 1e-6f)
+        {
+            _mouseX = turnYaw / degreesPerPixel;
+            _mouseY = -turnPitch / degreesPerPixel * (_world.Input.InvertY ? -1f : 1f);
+        }
+
+        return yawError;
+    }
+
+    private InputControl UseControl() => TryParseControl("Use", _world.Input.Bindings, out InputControl c) ? c : InputControl.Of(Key.E);
+
+    private static Vector3 Feet(PlayerVitals vitals) => vitals.Transform.Position;
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
+    }
+}

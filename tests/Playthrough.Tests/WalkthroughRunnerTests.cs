@@ -1,0 +1,112 @@
+using Hollowmere.Engine;
+using Hollowmere.Engine.Logging;
+
+namespace Hollowmere.Playthrough.Tests;
+
+public class WalkthroughRunnerTests
+{
+    private static Walkthrough Vault() => Walkthrough.Load(Path.Combine(Repo.Fixtures, "walkthroughs", "vault.walk.json"));
+
+    [Fact]
+    public void Vault_WalkthroughPlayed_ExitLoadsBeyond()
+    {
+        World world = Repo.World(Repo.Fixtures);
+
+        WalkthroughResult result = new WalkthroughRunner(world, Vault()).Run();
+
+        Assert.True(result.Passed, result.Message);
+        Assert.Equal("Beyond", result.EndScene);
+        Assert.Equal(3, result.GoalIndex);
+    }
+
+    [Fact]
+    public void VaultWithoutKey_Walkthrough_FailsOnTheKeyWithPositionAndLog()
+    {
+        World world = Repo.World(Repo.Fixtures);
+        Walkthrough vault = Vault();
+        var broken = new Walkthrough("Vault Broken", vault.Goals, "Beyond", timeLimit: 30f, source: "vault_broken");
+
+        WalkthroughResult result = new WalkthroughRunner(world, broken).Run();
+
+        Assert.False(result.Passed);
+        Assert.Equal(0, result.GoalIndex);
+        Assert.StartsWith("Vault Broken: ", result.Message, StringComparison.Ordinal);
+        Assert.Contains("stuck on goal 1 of 4 (use 'Key'): no object named 'Key' in scene 'Vault Broken'", result.Message, StringComparison.Ordinal);
+        Assert.Contains("player at (0.00, ", result.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Vault_GoalsPlayedButDoorNeverOpened_FailsAtTheExitNamingIt()
+    {
+        World world = Repo.World(Repo.Fixtures);
+        var walk = new Walkthrough("Vault", [new WalkGoal(WalkGoalKind.WalkInto, "Exit", Timeout: 8f)], "Beyond", 30f);
+
+        WalkthroughResult result = new WalkthroughRunner(world, walk).Run();
+
+        Assert.False(result.Passed);
+        Assert.Contains("stuck for 8 s: walking into 'Exit'", result.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Vault_RecordedRunReplayed_SameSceneSamePositionSameLog()
+    {
+        World first = Repo.World(Repo.Fixtures, seed: 7);
+        var firstLog = new CapturedLog();
+        first.Log.AddSink(firstLog);
+        var runner = new WalkthroughRunner(first, Vault()) { Record = true, Seed = 7 };
+        WalkthroughResult played = runner.Run();
+        Assert.True(played.Passed, played.Message);
+        string file = Path.Combine(Path.GetTempPath(), $"hollowmere-replay-{Guid.NewGuid():N}.json");
+        runner.Recording!.Save(file);
+
+        PlaythroughRecording recording = PlaythroughRecording.Load(file);
+        File.Delete(file);
+        World second = Repo.World(Repo.Fixtures, recording.Seed);
+        var secondLog = new CapturedLog();
+        second.Log.AddSink(secondLog);
+        recording.PlayInto(second);
+        second.Scenes.LoadNow(recording.Scene);
+        for (int i = 0; i < recording.Input.Frames.Count; i++)
+        {
+            second.RunFrame(recording.FrameTime);
+        }
+
+        Assert.Equal(first.Scenes.ActiveName, second.Scenes.ActiveName);
+        Assert.Equal(firstLog.Texts, secondLog.Texts);
+        Assert.True(played.PlayerPosition is { } p && p.X is > -1f and < 1f && p.Z > 2f, $"the run ended at {played.PlayerPosition}");
+        Assert.Equal(first.Time.FrameCount, second.Time.FrameCount);
+        Assert.Equal(SceneDumper.Dump(first), SceneDumper.Dump(second));
+    }
+
+    [Theory]
+    [InlineData("""{ "scene": "Vault", "goals": [{ "use": "Key", "wait": 1 }] }""", "$.goals[0]: a goal has exactly one of")]
+    [InlineData("""{ "scene": "Vault", "goals": [{ "press": "Teleport" }] }""", "$.goals[0].press: 'Teleport' is neither a key")]
+    [InlineData("""{ "scene": "Vault", "goals": [{ "us": "Key" }] }""", "walk.json:1: $.goals[0].us:")]
+    [InlineData("""{ "goals": [{ "use": "Key" }] }""", "$.scene: a walkthrough names the scene")]
+    [InlineData("""{ "scene": "Vault", "goals": [] }""", "$.goals: a walkthrough has a list of goals")]
+    [InlineData("""{ "scene": "Vault", "goals": [{ "wait": -1 }] }""", "$.goals[0].wait: a wait is a number of seconds of at least 0")]
+    public void WalkthroughFile_Bad_RefusedNamingTheFileAndPlace(string json, string expected)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => Walkthrough.Parse(json, "walk.json"));
+
+        Assert.Contains(expected, error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("walk.json", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WalkthroughFile_CommentsAndEveryGoalKind_Read()
+    {
+        Walkthrough walk = Walkthrough.Parse("""
+            // every goal once
+            { "scene": "Vault", "expect": "Beyond", "timeLimit": 90, "goals": [
+              { "goTo": "Key", "within": 1 }, { "lookAt": "Lock" }, { "use": "Lock" }, { "wait": 2 },
+              { "walkInto": "Exit" }, { "press": "Space", "hold": 0.5 }, { "press": "Use" }, { "expectScene": "Beyond" },
+            ], }
+            """);
+
+        Assert.Equal(
+            ["goTo 'Key'", "lookAt 'Lock'", "use 'Lock'", "wait 2 s", "walkInto 'Exit'", "press 'Space' for 0.5 s", "press 'Use'", "expectScene 'Beyond'"],
+            walk.Goals.Select(g => g.Describe()));
+        Assert.Equal((90f, "Beyond", 1f), (walk.TimeLimit, walk.Expect, walk.Goals[0].Within));
+    }
+}
