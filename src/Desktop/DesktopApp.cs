@@ -68,7 +68,11 @@ internal sealed class DesktopApp : IDisposable
         window.OverlayToggleRequested += () => _pause.Change(() => _pause.Options.ShowFps = !_pause.Options.ShowFps);
         pause.OptionsChanged += ApplyWindowOptions;
         world.Scenes.SceneLoadFailed += (name, error) => _loadError.Show(name, error.Message);
-        world.Scenes.SceneLoaded += _ => _loadError.Hide();
+        world.Scenes.SceneLoaded += _ =>
+        {
+            _loadError.Hide();
+            ApplyFieldOfView(_pause.Options);
+        };
     }
 
     /// <summary>The content folder beside the executable (scenes, fonts, sprites, audio).</summary>
@@ -233,6 +237,16 @@ internal sealed class DesktopApp : IDisposable
 
         _window.SetVSync(options.VSync);
         _window.ShowOverlay = options.ShowFps;
+        ApplyFieldOfView(options);
+    }
+
+    /// <summary>The player's field-of-view option applies to the first-person camera (menus and cut-scene cameras keep theirs).</summary>
+    private void ApplyFieldOfView(PlayerOptions options)
+    {
+        if (_world.MainCamera is { } camera && camera.SceneObject.GetComponent<Hollowmere.Game.Cameras.CameraControl>() is not null)
+        {
+            camera.FieldOfView = options.FieldOfView;
+        }
     }
 
     private void Draw3D(int width, int height)

@@ -61,67 +61,66 @@ internal sealed class SceneObjectTargets(SceneObject root, string playerName) : 
         return new FieldTarget(component, accessor);
     }
 
-    private sealed class PositionTarget(Transform transform) : IAnimationTarget
+    /// <summary>One of a transform's local vectors, animated as three floats (x, y, z).</summary>
+    private abstract class LocalVectorTarget(Transform transform) : IAnimationTarget
     {
         public bool IsDiscrete => false;
 
+        protected Transform Transform => transform;
+
+        protected abstract Vector3 Value { get; set; }
+
         public void Read(Span<float> values)
         {
-            Vector3 v = transform.LocalPosition;
+            Vector3 v = Value;
             values[0] = v.X;
             values[1] = v.Y;
             values[2] = v.Z;
         }
 
-        public void Write(ReadOnlySpan<float> values, int changedMask)
+        /// <summary>Sets the animated axes (the bits of <paramref name="changedMask"/>) and keeps the others.</summary>
+        public virtual void Write(ReadOnlySpan<float> values, int changedMask)
         {
             if (!transform.IsDestroyed)
             {
-                transform.LocalPosition = Merge(transform.LocalPosition, values, changedMask);
+                Value = Merge(Value, values, changedMask);
             }
         }
     }
 
-    private sealed class ScaleTarget(Transform transform) : IAnimationTarget
+    private sealed class PositionTarget(Transform transform) : LocalVectorTarget(transform)
     {
-        public bool IsDiscrete => false;
-
-        public void Read(Span<float> values)
+        protected override Vector3 Value
         {
-            Vector3 v = transform.LocalScale;
-            values[0] = v.X;
-            values[1] = v.Y;
-            values[2] = v.Z;
-        }
-
-        public void Write(ReadOnlySpan<float> values, int changedMask)
-        {
-            if (!transform.IsDestroyed)
-            {
-                transform.LocalScale = Merge(transform.LocalScale, values, changedMask);
-            }
+            get => Transform.LocalPosition;
+            set => Transform.LocalPosition = value;
         }
     }
 
-    private sealed class RotationTarget(Transform transform) : IAnimationTarget
+    private sealed class ScaleTarget(Transform transform) : LocalVectorTarget(transform)
     {
-        public bool IsDiscrete => false;
-
-        public void Read(Span<float> values)
+        protected override Vector3 Value
         {
-            Vector3 v = transform.LocalEulerAngles;
-            values[0] = v.X;
-            values[1] = v.Y;
-            values[2] = v.Z;
+            get => Transform.LocalScale;
+            set => Transform.LocalScale = value;
+        }
+    }
+
+    private sealed class RotationTarget(Transform transform) : LocalVectorTarget(transform)
+    {
+        protected override Vector3 Value
+        {
+            get => Transform.LocalEulerAngles;
+            set => Transform.LocalRotation = GameMath.Euler(value);
         }
 
         // All three angles come from the pose (unanimated ones hold what was read at bind time): reading Euler angles
         // back from the rotation could pick another of the equivalent triples and make the unanimated axes jump.
-        public void Write(ReadOnlySpan<float> values, int changedMask)
+        public override void Write(ReadOnlySpan<float> values, int changedMask)
         {
-            if (!transform.IsDestroyed)
+            if (!Transform.IsDestroyed)
             {
-                transform.LocalRotation = GameMath.Euler(values[0], values[1], values[2]);
+                Value = new Vector3(values[0], values[1], values[2]);
             }
         }
     }

@@ -64,9 +64,15 @@ internal static class ContactGenerator
     }
 
     /// <summary>Sphere (A) against box (B).</summary>
-    private static void SphereBox(Vector3 center, float radius, in ShapeData box, float margin, int feature, ref ContactManifold manifold)
+    private static void SphereBox(Vector3 center, float radius, in ShapeData box, float margin, int feature, ref ContactManifold manifold) =>
+        AddBoxPoint(Vector3.Transform(center - box.Center, Quaternion.Conjugate(box.Rotation)), radius, box, margin, feature, ref manifold);
+
+    /// <summary>
+    /// A sphere of <paramref name="radius"/> at <paramref name="local"/> (in the box's frame) against the box: one
+    /// contact, normal from the box toward the sphere's owner (A), placed midway through the overlap.
+    /// </summary>
+    private static void AddBoxPoint(Vector3 local, float radius, in ShapeData box, float margin, int feature, ref ContactManifold manifold)
     {
-        Vector3 local = Vector3.Transform(center - box.Center, Quaternion.Conjugate(box.Rotation));
         float sd = Geometry.BoxSignedDistance(local, box.HalfExtents, out Vector3 n);
         float separation = sd - radius;
         if (separation > margin)
@@ -154,26 +160,8 @@ internal static class ContactGenerator
         Geometry.BoxSignedDistance(Vector3.Lerp(p0, p1, s), h, out _);
 
     private static void AddCapsuleBoxPoint(
-        Vector3 p0, Vector3 p1, float s, float radius, in ShapeData box, float margin, int feature, ref ContactManifold manifold)
-    {
-        Vector3 p = Vector3.Lerp(p0, p1, s);
-        float sd = Geometry.BoxSignedDistance(p, box.HalfExtents, out Vector3 n);
-        float separation = sd - radius;
-        if (separation > margin)
-        {
-            return;
-        }
-
-        Vector3 worldNormal = Vector3.Transform(n, box.Rotation);
-        Vector3 surface = box.Center + Vector3.Transform(p - n * sd, box.Rotation);
-        manifold.Add(new ContactPoint
-        {
-            Normal = -worldNormal,
-            Depth = -separation,
-            Position = surface + worldNormal * (separation * 0.5f),
-            Feature = feature,
-        });
-    }
+        Vector3 p0, Vector3 p1, float s, float radius, in ShapeData box, float margin, int feature, ref ContactManifold manifold) =>
+        AddBoxPoint(Vector3.Lerp(p0, p1, s), radius, box, margin, feature, ref manifold);
 
     private static void BoxBox(in ShapeData a, in ShapeData b, float margin, ref ContactManifold manifold)
     {

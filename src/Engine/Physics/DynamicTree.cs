@@ -466,69 +466,54 @@ internal sealed class DynamicTree
         int balance = n[iC].Height - n[iB].Height;
         if (balance > 1)
         {
-            int iF = n[iC].Child1;
-            int iG = n[iC].Child2;
-            n[iC].Child1 = iA;
-            n[iC].Parent = n[iA].Parent;
-            n[iA].Parent = iC;
-            ReplaceChild(n[iC].Parent, iA, iC);
-            if (n[iF].Height > n[iG].Height)
-            {
-                n[iC].Child2 = iF;
-                n[iA].Child2 = iG;
-                n[iG].Parent = iA;
-                n[iA].Box = Aabb.Union(n[iB].Box, n[iG].Box);
-                n[iC].Box = Aabb.Union(n[iA].Box, n[iF].Box);
-                n[iA].Height = 1 + Math.Max(n[iB].Height, n[iG].Height);
-                n[iC].Height = 1 + Math.Max(n[iA].Height, n[iF].Height);
-            }
-            else
-            {
-                n[iC].Child2 = iG;
-                n[iA].Child2 = iF;
-                n[iF].Parent = iA;
-                n[iA].Box = Aabb.Union(n[iB].Box, n[iF].Box);
-                n[iC].Box = Aabb.Union(n[iA].Box, n[iG].Box);
-                n[iA].Height = 1 + Math.Max(n[iB].Height, n[iF].Height);
-                n[iC].Height = 1 + Math.Max(n[iA].Height, n[iG].Height);
-            }
-
-            return iC;
+            return RotateUp(iA, iC, iB, upWasChild2: true);
         }
 
         if (balance < -1)
         {
-            int iD = n[iB].Child1;
-            int iE = n[iB].Child2;
-            n[iB].Child1 = iA;
-            n[iB].Parent = n[iA].Parent;
-            n[iA].Parent = iB;
-            ReplaceChild(n[iB].Parent, iA, iB);
-            if (n[iD].Height > n[iE].Height)
-            {
-                n[iB].Child2 = iD;
-                n[iA].Child1 = iE;
-                n[iE].Parent = iA;
-                n[iA].Box = Aabb.Union(n[iC].Box, n[iE].Box);
-                n[iB].Box = Aabb.Union(n[iA].Box, n[iD].Box);
-                n[iA].Height = 1 + Math.Max(n[iC].Height, n[iE].Height);
-                n[iB].Height = 1 + Math.Max(n[iA].Height, n[iD].Height);
-            }
-            else
-            {
-                n[iB].Child2 = iE;
-                n[iA].Child1 = iD;
-                n[iD].Parent = iA;
-                n[iA].Box = Aabb.Union(n[iC].Box, n[iD].Box);
-                n[iB].Box = Aabb.Union(n[iA].Box, n[iE].Box);
-                n[iA].Height = 1 + Math.Max(n[iC].Height, n[iD].Height);
-                n[iB].Height = 1 + Math.Max(n[iA].Height, n[iE].Height);
-            }
-
-            return iB;
+            return RotateUp(iA, iB, iC, upWasChild2: false);
         }
 
         return iA;
+    }
+
+    /// <summary>
+    /// Lifts <paramref name="iUp"/>, a child of <paramref name="iA"/>, into A's place: A becomes Up's first child, Up
+    /// keeps its taller child (the second on a tie), and A takes the shorter one where Up was, beside
+    /// <paramref name="iStay"/>, A's other child. Returns the new subtree root.
+    /// </summary>
+    private int RotateUp(int iA, int iUp, int iStay, bool upWasChild2)
+    {
+        Node[] n = _nodes;
+        int iF = n[iUp].Child1;
+        int iG = n[iUp].Child2;
+        n[iUp].Child1 = iA;
+        n[iUp].Parent = n[iA].Parent;
+        n[iA].Parent = iUp;
+        ReplaceChild(n[iUp].Parent, iA, iUp);
+        int taller = iG, shorter = iF;
+        if (n[iF].Height > n[iG].Height)
+        {
+            taller = iF;
+            shorter = iG;
+        }
+
+        n[iUp].Child2 = taller;
+        if (upWasChild2)
+        {
+            n[iA].Child2 = shorter;
+        }
+        else
+        {
+            n[iA].Child1 = shorter;
+        }
+
+        n[shorter].Parent = iA;
+        n[iA].Box = Aabb.Union(n[iStay].Box, n[shorter].Box);
+        n[iUp].Box = Aabb.Union(n[iA].Box, n[taller].Box);
+        n[iA].Height = 1 + Math.Max(n[iStay].Height, n[shorter].Height);
+        n[iUp].Height = 1 + Math.Max(n[iA].Height, n[taller].Height);
+        return iUp;
     }
 
     private void ReplaceChild(int parent, int oldChild, int newChild)

@@ -388,16 +388,7 @@ internal sealed class StaticTree
     /// <summary>Binned surface-area split over all three axes; returns the split position, or -1 when none helps.</summary>
     private int SplitBySah(int start, int end)
     {
-        var centreMin = new Vector3(float.PositiveInfinity);
-        var centreMax = new Vector3(float.NegativeInfinity);
-        for (int i = start; i < end; i++)
-        {
-            Vector3 c = _buildCentres[_buildOrder[i]];
-            centreMin = Vector3.Min(centreMin, c);
-            centreMax = Vector3.Max(centreMax, c);
-        }
-
-        Vector3 extent = centreMax - centreMin;
+        Vector3 extent = CentreExtent(start, end, out Vector3 centreMin);
         Span<int> counts = stackalloc int[Bins];
         Span<Aabb> bins = stackalloc Aabb[Bins];
         Span<float> rightCost = stackalloc float[Bins];
@@ -489,16 +480,7 @@ internal sealed class StaticTree
     /// <summary>Splits the range at its middle after ordering it along the longest axis of its centres.</summary>
     private int SplitByHalf(int start, int end)
     {
-        var centreMin = new Vector3(float.PositiveInfinity);
-        var centreMax = new Vector3(float.NegativeInfinity);
-        for (int i = start; i < end; i++)
-        {
-            Vector3 c = _buildCentres[_buildOrder[i]];
-            centreMin = Vector3.Min(centreMin, c);
-            centreMax = Vector3.Max(centreMax, c);
-        }
-
-        Vector3 extent = centreMax - centreMin;
+        Vector3 extent = CentreExtent(start, end, out _);
         int axis = extent.X >= extent.Y ? (extent.X >= extent.Z ? 0 : 2) : (extent.Y >= extent.Z ? 1 : 2);
         Vector3[] centres = _buildCentres;
         _buildOrder.AsSpan(start, end - start).Sort((a, b) =>
@@ -507,6 +489,21 @@ internal sealed class StaticTree
             return byAxis != 0 ? byAxis : a.CompareTo(b);
         });
         return start + (end - start) / 2;
+    }
+
+    /// <summary>The size of the box around the item centres in <c>_buildOrder[start..end)</c>, and its low corner.</summary>
+    private Vector3 CentreExtent(int start, int end, out Vector3 centreMin)
+    {
+        centreMin = new Vector3(float.PositiveInfinity);
+        var centreMax = new Vector3(float.NegativeInfinity);
+        for (int i = start; i < end; i++)
+        {
+            Vector3 c = _buildCentres[_buildOrder[i]];
+            centreMin = Vector3.Min(centreMin, c);
+            centreMax = Vector3.Max(centreMax, c);
+        }
+
+        return centreMax - centreMin;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -36,7 +36,7 @@ public sealed class PlayerOptions
     public bool InvertY { get; set; }
 
     /// <summary>Vertical field of view of the player's camera, degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    public float FieldOfView { get; set; } = 65f;
 
     public bool HeadBob { get; set; } = true;
 

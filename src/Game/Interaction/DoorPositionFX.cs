@@ -49,17 +49,10 @@ public class DoorPositionFX : Behaviour
     /// <summary>Opens a closed door or closes an open one (a locked door only says so).</summary>
     public void ChangeDoorUpState()
     {
-        if (isLocked)
+        if (DoorPause.Use(this, isLocked, DoorAudioSource, DoorSound, LockedDoorSound, lockedText, Pause))
         {
-            InteractionSteps.PlayOnce(DoorAudioSource, LockedDoorSound);
-            StartTask(DoorPause.LockedMessage(this, lockedText, Pause));
-            return;
+            open = !open;
         }
-
-        open = !open;
-        InteractionSteps.PlayOnce(DoorAudioSource, DoorSound);
-        StartTask(Pause());
-        InteractionSteps.SetActive(lockedText, false);
     }
 
     public void UnlockDoor() => isLocked = false;

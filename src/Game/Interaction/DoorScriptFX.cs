@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
-using Hollowmere.Engine.Mathematics;
 using Hollowmere.Engine.Tasks;
 
 namespace Hollowmere.Game.Interaction;
@@ -58,33 +57,22 @@ public class DoorScriptFX : Behaviour
     /// <summary>Opens a closed door or closes an open one (a locked door only says so).</summary>
     public void ChangeDoorState()
     {
-        if (isLocked)
+        if (DoorPause.Use(this, isLocked, myAudioSource, doorSound, lockedDoorSound, lockedText, Pause))
         {
-            InteractionSteps.PlayOnce(myAudioSource, lockedDoorSound);
-            StartTask(DoorPause.LockedMessage(this, lockedText, Pause));
-            return;
-        }
-
-        open = !open;
-        InteractionSteps.PlayOnce(myAudioSource, doorSound);
-        StartTask(Pause());
-        InteractionSteps.SetActive(lockedText, false);
-        if (SceneObject.IsAlive(UsedItemImage) && !UsedItem)
-        {
-            UsedItemImage.SetActive(false);
-            UsedItem = true;
+            open = !open;
+            DoorPause.HideUsedItemOnce(UsedItemImage, ref UsedItem);
         }
     }
 
     public void UnlockDoor() => isLocked = false;
 
-    protected override void OnFrame()
-    {
-        Quaternion target = open
-            ? GameMath.Euler(doorOpenAngleX, doorOpenAngleY, doorOpenAngleZ)
-            : GameMath.Euler(doorCloseAngleX, doorCloseAngleY, doorCloseAngleZ);
-        Transform.LocalRotation = GameMath.Slerp(Transform.LocalRotation, target, DoorSpeed * Time.FrameTime);
-    }
+    protected override void OnFrame() =>
+        DoorPause.Swing(
+            Transform,
+            open,
+            new Vector3(doorOpenAngleX, doorOpenAngleY, doorOpenAngleZ),
+            new Vector3(doorCloseAngleX, doorCloseAngleY, doorCloseAngleZ),
+            DoorSpeed * Time.FrameTime);
 
     private IEnumerator<Wait> Pause() => DoorPause.OutOfPlay(openingTime, openOnce, SceneObject);
 }

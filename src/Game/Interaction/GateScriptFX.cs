@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
-using Hollowmere.Engine.Mathematics;
 using Hollowmere.Engine.Tasks;
 
 namespace Hollowmere.Game.Interaction;
@@ -75,21 +74,10 @@ public class GateScriptFX : Behaviour
     /// <summary>Opens a closed gate or closes an open one (a locked gate only says so).</summary>
     public void ChangeDoorState()
     {
-        if (isLocked)
+        if (DoorPause.Use(this, isLocked, myAudioSource, GateSound, lockedGateSound, lockedText, Pause))
         {
-            InteractionSteps.PlayOnce(myAudioSource, lockedGateSound);
-            StartTask(DoorPause.LockedMessage(this, lockedText, Pause));
-            return;
-        }
-
-        open = !open;
-        InteractionSteps.PlayOnce(myAudioSource, GateSound);
-        StartTask(Pause());
-        InteractionSteps.SetActive(lockedText, false);
-        if (SceneObject.IsAlive(UsedItemImage) && !UsedItem)
-        {
-            UsedItemImage.SetActive(false);
-            UsedItem = true;
+            open = !open;
+            DoorPause.HideUsedItemOnce(UsedItemImage, ref UsedItem);
         }
     }
 
@@ -100,18 +88,22 @@ public class GateScriptFX : Behaviour
         float t = GateSpeed * Time.FrameTime;
         if (SceneObject.IsAlive(GatePart1))
         {
-            Quaternion target = open
-                ? GameMath.Euler(Gate1OpenAngleX, Gate1OpenAngleY, Gate1OpenAngleZ)
-                : GameMath.Euler(Gate1CloseAngleX, Gate1CloseAngleY, Gate1CloseAngleZ);
-            GatePart1.Transform.LocalRotation = GameMath.Slerp(GatePart1.Transform.LocalRotation, target, t);
+            DoorPause.Swing(
+                GatePart1.Transform,
+                open,
+                new Vector3(Gate1OpenAngleX, Gate1OpenAngleY, Gate1OpenAngleZ),
+                new Vector3(Gate1CloseAngleX, Gate1CloseAngleY, Gate1CloseAngleZ),
+                t);
         }
 
         if (SceneObject.IsAlive(GatePart2))
         {
-            Quaternion target = open
-                ? GameMath.Euler(Gate2OpenAngleX, Gate2OpenAngleY, Gate2OpenAngleZ)
-                : GameMath.Euler(Gate2CloseAngleX, Gate2CloseAngleY, Gate2CloseAngleZ);
-            GatePart2.Transform.LocalRotation = GameMath.Slerp(GatePart2.Transform.LocalRotation, target, t);
+            DoorPause.Swing(
+                GatePart2.Transform,
+                open,
+                new Vector3(Gate2OpenAngleX, Gate2OpenAngleY, Gate2OpenAngleZ),
+                new Vector3(Gate2CloseAngleX, Gate2CloseAngleY, Gate2CloseAngleZ),
+                t);
         }
     }
 

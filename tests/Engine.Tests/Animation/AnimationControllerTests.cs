@@ -130,6 +130,26 @@ public class AnimationControllerTests
         Assert.Equal([0.125f, 0.25f, 0.375f, 0.5f], probe.SeenInLateFrame);
     }
 
+    [Theory]
+    [InlineData(AnimatedProperty.PositionY)]
+    [InlineData(AnimatedProperty.ScaleY)]
+    public void TransformCurve_OneAxis_MovesThatAxisAndKeepsTheOthers(AnimatedProperty property)
+    {
+        var world = new World { RethrowBehaviourExceptions = true };
+        SceneObject box = world.CreateObject("Box");
+        box.Transform.LocalPosition = new Vector3(2f, 3f, 4f);
+        box.Transform.LocalScale = new Vector3(2f, 3f, 4f);
+        box.AddComponent<AnimationController>().Asset = new AnimationControllerAsset(
+            "Stretch", [], [Make.Layer("Base", Make.State("Stretch", Make.Clip("Stretch", 1f, false, property, (0f, 5f), (1f, 5f))))]);
+
+        world.RunFor(0.5f, FrameTime);
+
+        Vector3 animated = property == AnimatedProperty.PositionY ? box.Transform.LocalPosition : box.Transform.LocalScale;
+        Vector3 other = property == AnimatedProperty.PositionY ? box.Transform.LocalScale : box.Transform.LocalPosition;
+        Assert.Equal(new Vector3(2f, 5f, 4f), animated);
+        Assert.Equal(new Vector3(2f, 3f, 4f), other);
+    }
+
     [Fact]
     public void Speed_AndTimeScale_ScalePlayback()
     {

@@ -49,9 +49,7 @@ public class NavigationBakeTests
 
         Floor(g, 0, 9, 4, 14, rise * 6);
         NavigationMesh mesh = Bake(g);
-        var path = new NavigationPath();
-
-        Assert.True(mesh.FindPath(new Vector3(2, 0, 1), new Vector3(2, rise * 6, 13), All, path));
+        NavigationPath path = PathOn(mesh, new Vector3(2, 0, 1), new Vector3(2, rise * 6, 13), All);
         Assert.Equal(connected ? NavigationPathStatus.Complete : NavigationPathStatus.Partial, path.Status);
     }
 
@@ -94,9 +92,7 @@ public class NavigationBakeTests
         Block(g, 0, 4.8f, 5 - (doorWidth * 0.5f), 5.2f);
         Block(g, 5 + (doorWidth * 0.5f), 4.8f, 10, 5.2f);
         NavigationMesh mesh = Bake(g);
-        var path = new NavigationPath();
-
-        Assert.True(mesh.FindPath(new Vector3(2, 0, 2), new Vector3(2, 0, 8), All, path));
+        NavigationPath path = PathOn(mesh, new Vector3(2, 0, 2), new Vector3(2, 0, 8), All);
         Assert.Equal(expected, path.Status);
     }
 
@@ -107,9 +103,7 @@ public class NavigationBakeTests
         Floor(g, 0, 0, 10, 10);
         Block(g, 0, 5.03f, 10, 5.08f);
         NavigationMesh mesh = Bake(g);
-        var path = new NavigationPath();
-
-        Assert.True(mesh.FindPath(new Vector3(5, 0, 2), new Vector3(5, 0, 8), All, path));
+        NavigationPath path = PathOn(mesh, new Vector3(5, 0, 2), new Vector3(5, 0, 8), All);
         Assert.Equal(NavigationPathStatus.Partial, path.Status);
     }
 

@@ -203,9 +203,7 @@ public class NavigationPathTests
         Floor(g, 0, 0, 10, 10);
         Block(g, 3, 0, 7, 7);
         NavigationMesh mesh = Bake(g);
-        var path = new NavigationPath();
-
-        Assert.True(mesh.FindPath(new Vector3(1, 0, 1), new Vector3(9, 0, 1), All, path));
+        NavigationPath path = PathOn(mesh, new Vector3(1, 0, 1), new Vector3(9, 0, 1), All);
 
         Assert.Equal(NavigationPathStatus.Complete, path.Status);
         Assert.InRange(path.CornerCount, 4, 6);
@@ -236,9 +234,7 @@ public class NavigationPathTests
     public void FindPath_LinkAcrossGap_UsedOnlyWhenMaskAllowsItsArea(int mask, NavigationPathStatus expected, bool usesLink)
     {
         NavigationMesh mesh = GapLevel(out OffMeshLinkHandle link, bidirectional: false);
-        var path = new NavigationPath();
-
-        Assert.True(mesh.FindPath(new Vector3(2, 0, 2), new Vector3(12, 0, 2), mask, path));
+        NavigationPath path = PathOn(mesh, new Vector3(2, 0, 2), new Vector3(12, 0, 2), mask);
 
         Assert.Equal(expected, path.Status);
         bool found = false;
@@ -262,9 +258,7 @@ public class NavigationPathTests
     public void FindPath_OneWayLink_IsNotCrossedBackwards(bool bidirectional, NavigationPathStatus expected)
     {
         NavigationMesh mesh = GapLevel(out _, bidirectional);
-        var path = new NavigationPath();
-
-        Assert.True(mesh.FindPath(new Vector3(12, 0, 2), new Vector3(2, 0, 2), All, path));
+        NavigationPath path = PathOn(mesh, new Vector3(12, 0, 2), new Vector3(2, 0, 2), All);
 
         Assert.Equal(expected, path.Status);
     }

@@ -8,6 +8,14 @@ internal static class NavigationTestLevels
 {
     public static readonly NavigationBakeSettings Agent = new() { AgentRadius = 0.4f, AgentHeight = 2f, StepHeight = 0.4f, MaxSlope = 45f };
 
+    /// <summary>A path on <paramref name="mesh"/>; asserts that the query itself succeeded (both ends found the mesh).</summary>
+    public static NavigationPath PathOn(NavigationMesh mesh, Vector3 start, Vector3 end, int areaMask)
+    {
+        var path = new NavigationPath();
+        Assert.True(mesh.FindPath(start, end, areaMask, path));
+        return path;
+    }
+
     public static void Floor(NavigationGeometry g, float minX, float minZ, float maxX, float maxZ, float top = 0f) =>
         g.AddBox(new Vector3(minX, top - 0.5f, minZ), new Vector3(maxX, top, maxZ), walkable: true);
 
