@@ -21,7 +21,8 @@ namespace Hollowmere.Desktop;
 /// <para>
 /// The mouse: captured (hidden, for looking around) while playing; free in the pause menu, on the load-error
 /// screen, and while the scene shows interactive UI (a button or slider on an enabled canvas: a game menu), in
-/// which case the game's UI takes the pointer.
+/// which case the game's UI takes the pointer. While the on-screen control panel is shown (an option), the
+/// cursor also stays free: the left button presses the panel's buttons or drags the view.
 /// </para>
 /// </summary>
 internal sealed class DesktopApp : IDisposable
@@ -38,6 +39,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly RenderScene _scene = new();
     private readonly DebugOverlay _debug = new();
     private readonly LoadErrorScreen _loadError;
+    private readonly TouchControlsOverlay _touch;
     private readonly FrameTimes? _bench;
     private readonly List<Component> _canvasParts = [];
     private RenderTexture2D _target;
@@ -60,6 +62,7 @@ internal sealed class DesktopApp : IDisposable
         _input = input;
         _hasAudioDevice = hasAudioDevice;
         _loadError = new LoadErrorScreen(ui);
+        _touch = new TouchControlsOverlay(world, ui);
         _renderer = new SceneRenderer(_resources, ContentRoot, text => world.Log.Warning(text));
         _bench = options.BenchSeconds is not null ? new FrameTimes() : null;
 
@@ -124,6 +127,7 @@ internal sealed class DesktopApp : IDisposable
             _pause.Update();
         }
 
+        _touch.Update(_pause.Options.ShowTouchControls);
         UpdatePointer();
         UpdateFocusMute();
 
@@ -184,6 +188,11 @@ internal sealed class DesktopApp : IDisposable
         _renderer.DrawVignette(_window.LogicalWidth, _window.LogicalHeight);
         _world.Rendering.UpdateVisibility(_renderer.LastFrustum);
         _ui.Draw(_world);
+        if (!_pause.IsOpen && !_loadError.IsShown)
+        {
+            _touch.Draw(_window.LogicalWidth, _window.LogicalHeight);
+        }
+
         if (_window.ShowDebugOverlay)
         {
             DrawDebugLegend();
@@ -272,8 +281,11 @@ internal sealed class DesktopApp : IDisposable
     {
         bool menu = _pause.IsOpen || _loadError.IsShown;
         bool sceneMenu = !menu && SceneShowsControls();
+        // With the on-screen panel shown the cursor stays free, so its buttons can be clicked or touched.
+        bool touch = !menu && !sceneMenu && _touch.IsShown;
         _input.Suppressed = menu;
-        _input.SetCaptured(!menu && !sceneMenu);
+        _input.TouchPanel = touch ? _touch.ControlAt : null;
+        _input.SetCaptured(!menu && !sceneMenu && !touch);
         _world.Ui.PointerEnabled = sceneMenu;
     }
 

@@ -5,6 +5,7 @@ public class WindowTests
     [XvfbTheory]
     [InlineData("--scene", "Menu")]
     [InlineData("--scene", "Gatehouse")]
+    [InlineData("--scene", "Highlight Test")]
     [InlineData("--demo-room")]
     [InlineData("--demo-room", "--open-pause")]
     [InlineData("--demo-room", "--open-options")]

@@ -51,12 +51,22 @@ internal sealed class RaylibInputSource : IInputSource
 
     private bool _captured;
     private bool _skipNextDelta;
+    private InputControl? _touchHeld;
+    private bool _touchDragging;
 
     /// <summary>
     /// While set (a desktop menu such as the pause menu has the devices), frames carry only the pointer, so
     /// clicks and keys meant for the menu never reach the game.
     /// </summary>
     public bool Suppressed { get; set; }
+
+    /// <summary>
+    /// While set (the on-screen control panel is shown), the left button works as a finger: a press on a panel
+    /// button (the function maps a position in window pixels from the top-left to the control it stands for)
+    /// presses that control until release; a press anywhere else drags the view, and mouse movement turns it only
+    /// during such a drag, so the free cursor can reach the buttons without swinging the view.
+    /// </summary>
+    public Func<System.Numerics.Vector2, InputControl?>? TouchPanel { get; set; }
 
     /// <summary>Whether the cursor is hidden and locked for looking around (playing) or free (menus).</summary>
     public bool Captured => _captured;
@@ -101,6 +111,18 @@ internal sealed class RaylibInputSource : IInputSource
 
     public void Sample(InputFrame frame)
     {
+        if (_touchHeld is { } held && (TouchPanel is null || !Raylib.IsMouseButtonDown(RlMouseButton.Left)))
+        {
+            // The panel went away (or a menu took the release) with a button held: let go of it.
+            frame.Release(held);
+            _touchHeld = null;
+        }
+
+        if (TouchPanel is null || !Raylib.IsMouseButtonDown(RlMouseButton.Left))
+        {
+            _touchDragging = false;
+        }
+
         if (Suppressed)
         {
             System.Numerics.Vector2 at = Raylib.GetMousePosition();
@@ -113,20 +135,26 @@ internal sealed class RaylibInputSource : IInputSource
             Edge(frame, key, Raylib.IsKeyPressed(native), Raylib.IsKeyReleased(native));
         }
 
+        int height = Raylib.GetScreenHeight();
+        System.Numerics.Vector2 position = Raylib.GetMousePosition();
         foreach ((EngineMouseButton button, RlMouseButton native) in s_mouse)
         {
+            if (button == EngineMouseButton.Left && TouchPanel is { } panel)
+            {
+                SampleTouch(frame, panel, position);
+                continue;
+            }
+
             Edge(frame, button, Raylib.IsMouseButtonPressed(native), Raylib.IsMouseButtonReleased(native));
         }
 
-        int height = Raylib.GetScreenHeight();
-        System.Numerics.Vector2 position = Raylib.GetMousePosition();
         frame.SetPointer(position.X, height - position.Y);
         System.Numerics.Vector2 delta = Raylib.GetMouseDelta();
         if (_skipNextDelta)
         {
             _skipNextDelta = false;
         }
-        else
+        else if (TouchPanel is null || _touchDragging)
         {
             frame.MouseDeltaX = delta.X;
             frame.MouseDeltaY = -delta.Y;
@@ -153,6 +181,33 @@ internal sealed class RaylibInputSource : IInputSource
         else
         {
             frame.GamepadAxes = new float[InputFrame.AxisCount];
+        }
+    }
+
+    private void SampleTouch(InputFrame frame, Func<System.Numerics.Vector2, InputControl?> panel, System.Numerics.Vector2 position)
+    {
+        if (Raylib.IsMouseButtonPressed(RlMouseButton.Left))
+        {
+            if (panel(position) is { } control)
+            {
+                frame.Press(control);
+                _touchHeld = control;
+            }
+            else
+            {
+                _touchDragging = true;
+            }
+        }
+
+        if (Raylib.IsMouseButtonReleased(RlMouseButton.Left))
+        {
+            if (_touchHeld is { } held)
+            {
+                frame.Release(held);
+                _touchHeld = null;
+            }
+
+            _touchDragging = false;
         }
     }
 

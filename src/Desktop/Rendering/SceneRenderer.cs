@@ -21,6 +21,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int MaxLights = QualitySettings.MaxPixelLights;
     private const int MaxSceneLights = 250;
 
+    // Share of the highlight colour a highlighted object emits on its own surface.
+    private const float HighlightSelfGlow = 0.35f;
+
     // Our world is left-handed (+Z forward), OpenGL's is right-handed: mirror Z on the way in.
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     private static readonly Comparison<Batch> s_opaqueOrder = static (a, b) => a.SortKey.CompareTo(b.SortKey);
@@ -42,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batches = [];
     private readonly List<Batch> _opaque = [];
     private readonly List<Batch> _blended = [];
+    private readonly List<HighlightDraw> _highlights = [];
 
     // Per-light data of this frame in OpenGL space, indexed by the light's slot in the visible list.
     private readonly Vector4[] _sceneLightPos = new Vector4[MaxSceneLights];
@@ -153,6 +157,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             drawCalls += DrawBatch(batch);
         }
 
+        drawCalls += DrawHighlights(view, height);
+
         if (_blended.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -242,6 +248,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _opaque.Clear();
         _blended.Clear();
+        _highlights.Clear();
         int visible = 0;
         foreach (MeshDraw draw in scene.Meshes)
         {
@@ -259,6 +266,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             visible++;
             MaterialKey material = KeyOf(renderer.SharedMaterial);
+            if (renderer.IsHighlighted)
+            {
+                // The highlighted object itself glows a little too, so it reads even where its rim is hidden.
+                EngineColor glow = renderer.Highlight;
+                float lift = HighlightSelfGlow * glow.A;
+                material = material with
+                {
+                    Emission = new EngineColor(material.Emission.R + (glow.R * lift), material.Emission.G + (glow.G * lift), material.Emission.B + (glow.B * lift)),
+                };
+                _highlights.Add(new HighlightDraw(renderer, draw.LocalToWorld));
+            }
+
             ulong lights = material.Kind == ShaderKind.Lit ? ChooseLights(bounds, pixelLights) : 0UL;
             BatchKey key = new(material, renderer.Shape, renderer.Shape == PrimitiveShape.MeshAsset ? renderer.MeshPath : null, lights);
             if (!_batches.TryGetValue(key, out Batch? batch))
@@ -414,6 +433,91 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             return model.MeshCount;
         }
+    }
+
+    /// <summary>
+    /// The rim of every highlighted mesh: the shape again, scaled about its centre so that it stands out by the
+    /// highlight's width in pixels at its distance, drawn in a flat colour with only its far side (front faces
+    /// culled). The object's own surface covers the inside, so only a band around the silhouette shows: one extra
+    /// unlit draw per highlighted renderer, with no outline buffer or extra pass over the screen. Flat shapes
+    /// (planes, quads) have no inside to hide the shell and only get the surface glow.
+    /// </summary>
+    private int DrawHighlights(ViewDraw view, int height)
+    {
+        if (_highlights.Count == 0)
+        {
+            return 0;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        LitProgram program = _programs[0];
+        _material.Shader = program.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        float pixelAtOneMetre = 2f * MathF.Tan(view.FieldOfView * 0.5f * (MathF.PI / 180f)) / Math.Max(1, height);
+        int calls = 0;
+        foreach (HighlightDraw draw in _highlights)
+        {
+            MeshRenderer renderer = draw.Renderer;
+            if (renderer.Shape is PrimitiveShape.Plane or PrimitiveShape.Quad)
+            {
+                continue;
+            }
+
+            Matrix4x4 shell = ShellMatrix(renderer, draw.LocalToWorld, view.Position, forward, pixelAtOneMetre);
+            EngineColor glow = renderer.Highlight;
+            float k = Math.Clamp(glow.A, 0f, 1f);
+            EngineColor flat = new(glow.R * k, glow.G * k, glow.B * k);
+            // Fog would swallow the rim at a distance; fogging toward its own colour keeps it.
+            program.SetMaterial(Linear(flat), Vector3.Zero, 0, new Vector4(1f, 1f, 0f, 0f), 0f, 0f, lit: false);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(flat);
+            Matrix4x4 transform = Matrix4x4.Transpose(s_mirrorZ * shell * s_mirrorZ);
+            Model? model = renderer.Shape == PrimitiveShape.MeshAsset && renderer.MeshPath is not null ? ModelFile(renderer.MeshPath) : null;
+            if (model is { } file)
+            {
+                // Mesh files wind the other way after the mirror (see DrawBatch): their far side is what GL calls front.
+                for (int i = 0; i < file.MeshCount; i++)
+                {
+                    Raylib.DrawMeshInstanced(file.Meshes[i], _material, &transform, 1);
+                }
+
+                calls += file.MeshCount;
+                continue;
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(0);
+            Raylib.DrawMeshInstanced(_primitives[renderer.Shape == PrimitiveShape.MeshAsset ? PrimitiveShape.Box : renderer.Shape], _material, &transform, 1);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(1);
+            calls++;
+        }
+
+        return calls;
+    }
+
+    /// <summary>
+    /// The local-to-world matrix of a renderer's rim shell: its shape grown about the centre of its local box by
+    /// <paramref name="pixelAtOneMetre"/> × width × depth metres on every side, axis by axis, so thin and long
+    /// objects get an even band.
+    /// </summary>
+    private static Matrix4x4 ShellMatrix(MeshRenderer renderer, Matrix4x4 localToWorld, Vector3 eye, Vector3 forward, float pixelAtOneMetre)
+    {
+        Bounds local = renderer.LocalBounds;
+        Bounds world = renderer.GetWorldBounds(localToWorld);
+        float depth = MathF.Max(0.05f, Vector3.Dot(world.Center - eye, forward));
+        float margin = renderer.HighlightWidth * pixelAtOneMetre * depth;
+        Vector3 size = local.Size;
+        Vector3 axisLength = new(
+            new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(),
+            new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length(),
+            new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length());
+        Vector3 worldSize = size * axisLength;
+        Vector3 grow = new(Grow(worldSize.X, margin), Grow(worldSize.Y, margin), Grow(worldSize.Z, margin));
+        Vector3 center = local.Center;
+        return Matrix4x4.CreateTranslation(-center) * Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(center) * localToWorld;
+
+        static float Grow(float length, float margin) => length > 1e-5f ? (length + (2f * margin)) / length : 1f;
     }
 
     private int DrawEffects(RenderScene scene, Frustum frustum)
@@ -718,6 +822,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct MaterialKey(
         ShaderKind Kind, ProceduralTexture Texture, string? TexturePath, EngineColor Color, EngineColor Emission,
         Vector2 Scale, Vector2 Offset, float Bump, float Specular);
+
+    private readonly record struct HighlightDraw(MeshRenderer Renderer, Matrix4x4 LocalToWorld);
 
     private readonly record struct BatchKey(MaterialKey Material, PrimitiveShape Shape, string? MeshPath, ulong Lights);
 

@@ -369,6 +369,7 @@ internal sealed class PauseMenu
                 AddToggle("Subtitles", () => Options.Subtitles, v => Options.Subtitles = v);
                 _rows.Add(new Row("Subtitle size") { Slider = new SliderSpec(0.5f, 2.5f, 0.1f, () => Options.SubtitleScale, v => Change(() => Options.SubtitleScale = v), v => $"{v:0.0}×") });
                 AddToggle("Mute when unfocused", () => Options.MuteWhenUnfocused, v => Options.MuteWhenUnfocused = v);
+                AddToggle("Show touch controls", () => Options.ShowTouchControls, v => Options.ShowTouchControls = v);
                 _rows.Add(new Row("Back") { Activate = _ => ShowPage(Page.Main) });
                 break;
             case Page.Controls:

@@ -37,6 +37,16 @@ public sealed class MeshRenderer : Renderer
     /// </summary>
     public Bounds? MeshLocalBounds { get; set; }
 
+    /// <summary>The box around the drawn shape in its object's own space (before the transform), metres.</summary>
+    public Bounds LocalBounds
+    {
+        get
+        {
+            (Vector3 center, Vector3 extents) = LocalBox();
+            return new Bounds(center - extents, center + extents);
+        }
+    }
+
     public override Bounds GetWorldBounds(Matrix4x4 localToWorld)
     {
         (Vector3 center, Vector3 extents) = LocalBox();

@@ -43,6 +43,17 @@ public abstract class Renderer : Component
     /// <summary>Whether the main camera saw this renderer at the last visibility update (frustum only).</summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>
+    /// A rim glow the front end draws around this renderer: the colour in RGB and its strength in alpha
+    /// (0, the default, draws nothing). The game's highlight component sets and clears it.
+    /// </summary>
+    public Color Highlight { get; set; } = Color.Clear;
+
+    /// <summary>Width of the highlight's rim in window pixels (at the window's full resolution).</summary>
+    public float HighlightWidth { get; set; } = 2f;
+
+    public bool IsHighlighted => Highlight.A > 0f;
+
     /// <summary>The world-space box around what this renderer draws now.</summary>
     public Bounds WorldBounds => GetWorldBounds(Transform.LocalToWorld);
 

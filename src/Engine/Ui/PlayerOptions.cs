@@ -49,6 +49,9 @@ public sealed class PlayerOptions
 
     public bool MuteWhenUnfocused { get; set; } = true;
 
+    /// <summary>Draws the on-screen control panel on the desktop too (off by default; it is made for touch screens).</summary>
+    public bool ShowTouchControls { get; set; }
+
     /// <summary>Input action name → controls ("Key.Space", "-Key.A" for a negative axis direction). Absent actions keep their defaults.</summary>
     public Dictionary<string, List<string>> KeyBindings { get; set; } = new(StringComparer.Ordinal);
 
