@@ -133,6 +133,9 @@ internal static class Program
             app.FixedFrameTime = options.FrameTime;
         }
 
+        // The UI's sprites are window textures like the scene's: loaded, counted and freed with them.
+        ui.Resources = app.Resources;
+
         app.Start(scene);
 
         // Main loop

@@ -123,12 +123,18 @@ internal sealed class UiDrawer : IDisposable
 
         foreach (Texture2D texture in _textures.Values)
         {
-            Raylib.UnloadTexture(texture);
+            Resources?.Unload(texture);
         }
 
         _fonts.Clear();
         _textures.Clear();
     }
+
+    /// <summary>
+    /// Where sprite textures are loaded and counted, with the scene's own (the window's <c>NativeResources</c>); they
+    /// are freed with it, or by <see cref="Dispose"/> if that comes first. Set before the first frame is drawn.
+    /// </summary>
+    public Rendering.NativeResources? Resources { get; set; }
 
     public static Color ToColor(UiColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
@@ -258,7 +264,10 @@ internal sealed class UiDrawer : IDisposable
             return false;
         }
 
-        texture = Raylib.LoadTexture(path);
+        // Loaded here, on the window's thread, the first time the sprite is drawn; the resources own it from now on.
+        Rendering.NativeResources resources = Resources
+            ?? throw new InvalidOperationException("The UI drawer has no native resources to load sprites into; set Resources before drawing.");
+        texture = resources.LoadTexture(path);
         if (texture.Id == 0)
         {
             _missing.Add(sprite);

@@ -106,6 +106,7 @@ public sealed class LevelRouteTests
         Assert.True(Find(world, "Cabinet North East/Drawer").GetComponent<DrawerMech>()!.drawerBool);
         Use(world, Find(world, "Cabinet North East/Drawer/Iron Key"));
         Assert.True(Find(world, "Level UI/Inventory/Key Icon").ActiveSelf);
+        Assert.Equal("sprites/items/key.png", Find(world, "Level UI/Inventory/Key Icon/Picture").GetComponent<Engine.Ui.Image>()!.Sprite);
         Assert.Null(world.FindObject("Locked Zone"));
 
         // The key in the lock: the door swings open with its sound while the narrator's line mutes the player.
