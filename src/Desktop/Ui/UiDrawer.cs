@@ -175,6 +175,13 @@ internal sealed class UiDrawer : IDisposable
             };
             Raylib.DrawTexturePro(texture, source, ToWindow(shown, height), Vector2.Zero, 0f, color);
         }
+        else if (item.Sprite is { Length: > 0 })
+        {
+            // A named sprite that can't be drawn (warned once): a dim framed box, not a block of its tint.
+            Rectangle box = ToWindow(shown, height);
+            Raylib.DrawRectangleRec(box, new Color(40, 36, 32, 150));
+            Raylib.DrawRectangleLinesEx(box, 2f, new Color(120, 110, 96, 200));
+        }
         else
         {
             Raylib.DrawRectangleRec(ToWindow(shown, height), color);
@@ -260,7 +267,7 @@ internal sealed class UiDrawer : IDisposable
         if (!inside || !File.Exists(path))
         {
             _missing.Add(sprite);
-            _warn(inside ? $"UI: sprite '{sprite}' not found under {_contentRoot}; drawing its colour." : $"UI: sprite path '{sprite}' leaves the content folder; refused.");
+            _warn(inside ? $"UI: sprite '{sprite}' not found under {_contentRoot}; drawing a placeholder." : $"UI: sprite path '{sprite}' leaves the content folder; refused.");
             return false;
         }
 
@@ -271,7 +278,7 @@ internal sealed class UiDrawer : IDisposable
         if (texture.Id == 0)
         {
             _missing.Add(sprite);
-            _warn($"UI: sprite '{sprite}' could not be loaded; drawing its colour.");
+            _warn($"UI: sprite '{sprite}' could not be loaded; drawing a placeholder.");
             return false;
         }
 

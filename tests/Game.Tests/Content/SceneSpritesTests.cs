@@ -5,7 +5,7 @@ using Hollowmere.Engine.Ui;
 namespace Hollowmere.Game.Tests.Content;
 
 /// <summary>
-/// The window draws a missing sprite as a plain rectangle and only warns, so a mistyped path would ship unnoticed:
+/// The window draws a missing sprite as a placeholder and only warns, so a mistyped path would ship unnoticed:
 /// every picture a build-list scene's UI names, active or not, is a PNG in content/ that loads.
 /// </summary>
 public sealed class SceneSpritesTests
