@@ -39,6 +39,10 @@ internal sealed class UiDrawer : IDisposable
     /// <summary>Fonts and textures loaded: watch this in soak runs.</summary>
     public int LiveNativeHandles => _fonts.Count + _textures.Count;
 
+    public int LiveFonts => _fonts.Count;
+
+    public int LiveSprites => _textures.Count;
+
     /// <summary>Draws every canvas of <paramref name="world"/> in order, as laid out by its last frame.</summary>
     public void Draw(World world)
     {
