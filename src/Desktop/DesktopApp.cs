@@ -345,10 +345,11 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Whether an enabled canvas holds an interactable button or slider on an active object.</summary>
     private bool SceneShowsControls()
     {
-        foreach (Canvas canvas in _world.Ui.Canvases)
+        IReadOnlyList<Canvas> canvases = _world.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
             _canvasParts.Clear();
-            canvas.SceneObject.GetComponentsInChildren(_canvasParts);
+            canvases[i].SceneObject.GetComponentsInChildren(_canvasParts);
             foreach (Component part in _canvasParts)
             {
                 if (part is Button { Interactable: true, Enabled: true } or Slider { Interactable: true, Enabled: true })
