@@ -164,8 +164,10 @@ internal sealed class DesktopApp : IDisposable
 
         _played += frame;
         _bench?.Add(frame);
-        if (_thenScene >= 0 && _played >= _options.ThenAfter)
+        // In a bench run the switch waits for the warm-up, and its seconds count from there.
+        if (_thenScene >= 0 && (_bench is null ? _played : _bench.WarmedUp ? _bench.Timed : -1f) >= _options.ThenAfter)
         {
+            _world.Log.Info($"Switching to scene {_world.Scenes.BuildList[_thenScene].Name} after {_played:0.00} s of play.");
             _world.Scenes.Load(_thenScene);
             _thenScene = -1;
         }

@@ -14,7 +14,8 @@ internal sealed class WindowOptions
                                   frames per second, frame times, native handles at the start and end of the
                                   timed part and managed bytes allocated per frame, then quit
           --then-scene <name>     load this scene (name or build index) once --then-after seconds have been played
-          --then-after <seconds>  seconds of play before --then-scene is loaded (default 1)
+          --then-after <seconds>  seconds of play before --then-scene is loaded (default 1; with --bench,
+                                  counted from the end of the warm-up)
           --size <w>x<h>          window size in logical pixels (default 1280x720)
           --quality <0..8>        quality level at start
           --open-pause            start with the pause menu open (for screenshots and tests)
