@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hollowmere.Desktop.Audio;
 using Hollowmere.Desktop.Input;
 using Hollowmere.Desktop.Rendering;
 using Hollowmere.Desktop.Ui;
@@ -33,7 +34,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly UiDrawer _ui;
     private readonly PauseMenu _pause;
     private readonly RaylibInputSource _input;
-    private readonly bool _hasAudioDevice;
+    private readonly RaylibAudioOutput? _audio;
     private readonly NativeResources _resources = new();
     private readonly SceneRenderer _renderer;
     private readonly RenderScene _scene = new();
@@ -47,12 +48,17 @@ internal sealed class DesktopApp : IDisposable
     private bool _mutedForFocus;
     private float _played;
     private bool _screenshotTaken;
+    private int _thenScene = -1;
+    private long _allocatedAtFrameStart = -1;
+    private float _settledAt;
+    private int _settlingFrames;
+    private NativeHandleCounts? _handlesAtStart;
 
     /// <summary>
-    /// Takes over the window and the menus for <paramref name="world"/>; <paramref name="hasAudioDevice"/> says
-    /// whether a sound device is open (muting on focus loss needs one).
+    /// Takes over the window and the menus for <paramref name="world"/>; <paramref name="audio"/> is the open sound
+    /// device, or null when the game runs silent (muting on focus loss needs one).
     /// </summary>
-    public DesktopApp(World world, GameWindow window, WindowOptions options, UiDrawer ui, PauseMenu pause, RaylibInputSource input, bool hasAudioDevice)
+    public DesktopApp(World world, GameWindow window, WindowOptions options, UiDrawer ui, PauseMenu pause, RaylibInputSource input, RaylibAudioOutput? audio)
     {
         _world = world;
         _window = window;
@@ -60,11 +66,11 @@ internal sealed class DesktopApp : IDisposable
         _ui = ui;
         _pause = pause;
         _input = input;
-        _hasAudioDevice = hasAudioDevice;
+        _audio = audio;
         _loadError = new LoadErrorScreen(ui);
         _touch = new TouchControlsOverlay(world, ui);
         _renderer = new SceneRenderer(_resources, ContentRoot, text => world.Log.Warning(text));
-        _bench = options.BenchSeconds is not null ? new FrameTimes() : null;
+        _bench = options.BenchSeconds is { } bench ? new FrameTimes(bench) : null;
 
         window.PauseRequested += OnEscape;
         window.FullscreenToggleRequested += () => _pause.Change(() => _pause.Options.Fullscreen = !_pause.Options.Fullscreen);
@@ -75,6 +81,9 @@ internal sealed class DesktopApp : IDisposable
         {
             _loadError.Hide();
             ApplyFieldOfView(_pause.Options);
+            // A scene load allocates by nature; the bench counts frames again once the new scene has settled.
+            _settledAt = _played + (_bench?.WarmUpSeconds ?? 0f);
+            _settlingFrames = FrameTimes.WarmUpFrames;
         };
     }
 
@@ -89,11 +98,20 @@ internal sealed class DesktopApp : IDisposable
 
     public NativeResources Resources => _resources;
 
+    /// <summary>Live native handles of the window, the UI and the sound device, by kind.</summary>
+    public NativeHandleCounts Handles => new(
+        _resources.LiveTextures, _resources.LiveMeshes, _resources.LiveShaders, _resources.LiveModels, _resources.LiveRenderTargets,
+        _ui.LiveFonts, _ui.LiveSprites, _audio?.LiveSounds ?? 0, _audio?.LiveVoices ?? 0);
+
     /// <summary>When set, every frame advances the game by this many seconds whatever the display took (recordings).</summary>
     public float? FixedFrameTime { get; set; }
-    /// <summary>Applies the window's options, loads the first scene and opens a menu the flags ask for.</summary>
-    public void Start(int sceneIndex)
+    /// <summary>
+    /// Applies the window's options, loads the first scene and opens a menu the flags ask for; a
+    /// <paramref name="thenScene"/> of 0 or more is loaded once the flags' --then-after seconds have been played.
+    /// </summary>
+    public void Start(int sceneIndex, int thenScene = -1)
     {
+        _thenScene = thenScene;
         PlayerOptions options = _pause.Options;
         // The window opened at the size the flags or the options named; only later changes resize it.
         _appliedResolution = (options.ResolutionWidth, options.ResolutionHeight);
@@ -117,6 +135,11 @@ internal sealed class DesktopApp : IDisposable
 
     public void Update()
     {
+        if (_bench is not null)
+        {
+            MeasureFrame(_bench);
+        }
+
         _window.HandleKeys();
         _window.ApplyFrameRateTarget(_world.Rendering.Quality.TargetFrameRate);
         // UI layout and the pointer work in logical pixels (what the mouse reports); the 3D view in framebuffer pixels.
@@ -141,6 +164,13 @@ internal sealed class DesktopApp : IDisposable
 
         _played += frame;
         _bench?.Add(frame);
+        // In a bench run the switch waits for the warm-up, and its seconds count from there.
+        if (_thenScene >= 0 && (_bench is null ? _played : _bench.WarmedUp ? _bench.Timed : -1f) >= _options.ThenAfter)
+        {
+            _world.Log.Info($"Switching to scene {_world.Scenes.BuildList[_thenScene].Name} after {_played:0.00} s of play.");
+            _world.Scenes.Load(_thenScene);
+            _thenScene = -1;
+        }
 
         if (_options.ScreenshotPath is { } path && !_screenshotTaken && _played >= _options.ScreenshotAfter)
         {
@@ -148,7 +178,7 @@ internal sealed class DesktopApp : IDisposable
             _window.RequestScreenshot(path);
         }
 
-        Finished = _world.Device.QuitRequested || (_bench is not null && _bench.Total >= _options.BenchSeconds);
+        Finished = _world.Device.QuitRequested || (_bench is not null && _bench.Done);
     }
 
     public void Draw()
@@ -214,11 +244,36 @@ internal sealed class DesktopApp : IDisposable
         {
             Console.WriteLine(_bench.Report());
             Console.WriteLine($"bench: {_renderer.Stats}");
+            Console.WriteLine($"bench: native handles at start: {_handlesAtStart ?? Handles}");
+            Console.WriteLine($"bench: native handles at end: {Handles}");
+            Console.WriteLine(_bench.AllocationReport());
         }
 
         _renderer.Dispose();
         _world.Log.Info($"Front end closed; {_resources.LiveTotal} native handles released.");
         _resources.Dispose();
+    }
+
+    /// <summary>
+    /// Bench bookkeeping at the top of a frame: the managed bytes this thread allocated over the whole previous
+    /// frame (update and draw), and the handle counts the moment the warm-up ends.
+    /// </summary>
+    private void MeasureFrame(FrameTimes bench)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (_allocatedAtFrameStart >= 0)
+        {
+            bench.AddAllocation(now - _allocatedAtFrameStart, settling: !bench.WarmedUp || _played < _settledAt || _settlingFrames > 0);
+        }
+
+        _settlingFrames = Math.Max(0, _settlingFrames - 1);
+
+        if (_handlesAtStart is null && bench.WarmedUp)
+        {
+            _handlesAtStart = Handles;
+        }
+
+        _allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Esc: back to the menu from the load-error screen, otherwise the pause menu's own answer.</summary>
@@ -292,10 +347,11 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Whether an enabled canvas holds an interactable button or slider on an active object.</summary>
     private bool SceneShowsControls()
     {
-        foreach (Canvas canvas in _world.Ui.Canvases)
+        IReadOnlyList<Canvas> canvases = _world.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
             _canvasParts.Clear();
-            canvas.SceneObject.GetComponentsInChildren(_canvasParts);
+            canvases[i].SceneObject.GetComponentsInChildren(_canvasParts);
             foreach (Component part in _canvasParts)
             {
                 if (part is Button { Interactable: true, Enabled: true } or Slider { Interactable: true, Enabled: true })
@@ -310,7 +366,7 @@ internal sealed class DesktopApp : IDisposable
 
     private void UpdateFocusMute()
     {
-        bool mute = _hasAudioDevice && _pause.Options.MuteWhenUnfocused && !_window.IsFocused;
+        bool mute = _audio is not null && _pause.Options.MuteWhenUnfocused && !_window.IsFocused;
         if (mute != _mutedForFocus)
         {
             _mutedForFocus = mute;

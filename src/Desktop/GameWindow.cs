@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Hollowmere.Desktop.Rendering;
 using Raylib_cs;
 
@@ -224,13 +225,26 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private static void DrawOverlay(RenderStats stats)
+    private static unsafe void DrawOverlay(RenderStats stats)
     {
         int fps = Raylib.GetFPS();
-        string text = string.Create(CultureInfo.InvariantCulture,
-            $"{fps} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms\nrenderers {stats.Visible}/{stats.Renderers}  batches {stats.Batches}  draws {stats.DrawCalls}\nlights {stats.Lights}  native handles {stats.NativeHandles}");
+        // Formatted on the stack and drawn as ASCII: the overlay is shown every frame and must not allocate.
+        Span<char> text = stackalloc char[256];
+        if (!text.TryWrite(CultureInfo.InvariantCulture,
+            $"{fps} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms\nrenderers {stats.Visible}/{stats.Renderers}  batches {stats.Batches}  draws {stats.DrawCalls}\nlights {stats.Lights}  native handles {stats.NativeHandles}",
+            out int length))
+        {
+            return;
+        }
+
+        Span<byte> ascii = stackalloc byte[length + 1];
+        Encoding.ASCII.GetBytes(text[..length], ascii);
+        ascii[length] = 0;
         Raylib.DrawRectangle(8, 8, 360, 64, new Color(0, 0, 0, 160));
-        Raylib.DrawText(text, 16, 14, 16, fps >= 55 ? Color.Green : fps >= 30 ? Color.Yellow : Color.Red);
+        fixed (byte* p = ascii)
+        {
+            Raylib.DrawText((sbyte*)p, 16, 14, 16, fps >= 55 ? Color.Green : fps >= 30 ? Color.Yellow : Color.Red);
+        }
     }
 
     private void SaveScreenshot(string path)

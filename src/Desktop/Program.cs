@@ -105,6 +105,17 @@ internal static class Program
             return 2;
         }
 
+        int thenScene = -1;
+        if (windowOptions.ThenScene is { } then)
+        {
+            thenScene = HeadlessRunner.ResolveScene(world.Scenes.BuildList, then, out problem);
+            if (thenScene < 0)
+            {
+                Console.Error.WriteLine(problem);
+                return 2;
+            }
+        }
+
         (int width, int height) = windowOptions.SizeGiven
             ? (windowOptions.Width, windowOptions.Height)
             : (playerOptions.ResolutionWidth, playerOptions.ResolutionHeight);
@@ -123,7 +134,7 @@ internal static class Program
         world.Input.Source = input;
         var ui = new UiDrawer(DesktopApp.ContentRoot, text => world.Log.Warning(text));
         var pause = new PauseMenu(world, optionsFile, playerOptions, ui, input);
-        var app = new DesktopApp(world, window, windowOptions, ui, pause, input, hasAudioDevice: audio is not null);
+        var app = new DesktopApp(world, window, windowOptions, ui, pause, input, audio);
 
         // Recording: the window runs at the fixed frame time so that a headless replay meets the same frames.
         Hollowmere.Engine.Input.InputRecorder? recorder = null;
@@ -136,7 +147,7 @@ internal static class Program
         // The UI's sprites are window textures like the scene's: loaded, counted and freed with them.
         ui.Resources = app.Resources;
 
-        app.Start(scene);
+        app.Start(scene, thenScene);
 
         // Main loop
         while (!window.ShouldClose && !app.Finished)

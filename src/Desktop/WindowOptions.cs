@@ -10,7 +10,12 @@ internal sealed class WindowOptions
           --demo-room             open the rendering test room (a crypt) instead of the first scene
           --screenshot <file>     save a PNG of the window to <file> after --after seconds, then quit
           --after <seconds>       seconds of play before the screenshot (default 2)
-          --bench <seconds>       run for <seconds>, print frames per second and frame times, then quit
+          --bench <seconds>       run for <seconds> (the first tenth, and at least 30 frames, as warm-up), print
+                                  frames per second, frame times, native handles at the start and end of the
+                                  timed part and managed bytes allocated per frame, then quit
+          --then-scene <name>     load this scene (name or build index) once --then-after seconds have been played
+          --then-after <seconds>  seconds of play before --then-scene is loaded (default 1; with --bench,
+                                  counted from the end of the warm-up)
           --size <w>x<h>          window size in logical pixels (default 1280x720)
           --quality <0..8>        quality level at start
           --open-pause            start with the pause menu open (for screenshots and tests)
@@ -22,7 +27,7 @@ internal sealed class WindowOptions
         """;
 
     /// <summary>The window flags that take a value, so <see cref="CommandLine"/> can pass them through.</summary>
-    public static readonly HashSet<string> FlagsWithValue = new(StringComparer.Ordinal) { "--screenshot", "--after", "--bench", "--size", "--quality" };
+    public static readonly HashSet<string> FlagsWithValue = new(StringComparer.Ordinal) { "--screenshot", "--after", "--bench", "--size", "--quality", "--then-scene", "--then-after" };
 
     public bool DemoRoom { get; private set; }
     public string? ScreenshotPath { get; private set; }
@@ -31,6 +36,11 @@ internal sealed class WindowOptions
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public int? Quality { get; private set; }
+
+    /// <summary>A scene to switch to mid-run (soak tests of a scene switch), by name or build index.</summary>
+    public string? ThenScene { get; private set; }
+
+    public float ThenAfter { get; private set; } = 1f;
 
     /// <summary>Whether --size was given; otherwise the window takes the size from the player's options.</summary>
     public bool SizeGiven { get; private set; }
@@ -71,6 +81,13 @@ internal sealed class WindowOptions
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = value;
+                    break;
+                case "--then-scene":
+                    o.ThenScene = value;
+                    error = value is null ? "--then-scene needs a scene name or build index." : null;
+                    break;
+                case "--then-after":
+                    error = Seconds(flag, value, s => o.ThenAfter = s);
                     break;
                 case "--after":
                     error = Seconds(flag, value, s => o.ScreenshotAfter = s);

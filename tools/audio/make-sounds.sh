@@ -51,7 +51,12 @@ for s in "${wanted[@]}"; do
   fi
   # Forget this section's old entries; they are written again below.
   dir=$(section_dir "$s")
-  rm -rf "${OUT:?}/$dir"
+  if [[ $s == voice ]]; then
+    # voice/ also holds the narrator's lines from tools/voice/make-voice.sh: remove only this script's own files.
+    rm -f "${OUT:?}"/voice/soldier_*.wav "${OUT:?}"/voice/whisper_*.wav
+  else
+    rm -rf "${OUT:?}/$dir"
+  fi
   awk -F '\t' -v d="$dir" 'index($1, d) != 1' "$MANIFEST" >"$W/manifest"
   mv "$W/manifest" "$MANIFEST"
   echo "== $s"

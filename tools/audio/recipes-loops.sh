@@ -6,6 +6,31 @@
 
 # --- instruments (one note each into a working file) -------------------------
 
+# note OUT SPEC... — mix the parts of one note (SPEC as for mix) and hand it
+# back at -12 dBFS, the level every instrument returns.
+note() {
+  local out=$1
+  shift
+  mix "$out.m.wav" "$@"
+  fx "$out.m.wav" "$out" gain -n -12
+  rm -f "$out.m.wav"
+}
+
+# oscs OUT LEN WAVE FREQ [WAVE FREQ...] -- EFFECTS... — one oscillator per
+# channel, summed to mono 6 dB down, then the effects.
+oscs() {
+  local out=$1 len=$2 synth=()
+  shift 2
+  while [[ $1 != -- ]]; do
+    synth+=("$1")
+    shift
+  done
+  shift
+  sx -r "$SR" -c $((${#synth[@]} / 2)) -n "${F[@]}" "$out.c.wav" synth "$len" "${synth[@]}"
+  fx "$out.c.wav" "$out" remix - gain -6 "$@"
+  rm -f "$out.c.wav"
+}
+
 # piano OUT MIDI LEN — a soft, dark piano-like pluck.
 piano() {
   local out=$1 f a b c
@@ -28,9 +53,7 @@ pad() {
   for m in "$@"; do
     specs+=(sawtooth "$(calc "$(hz "$m") * 0.996")" sawtooth "$(calc "$(hz "$m") * 1.004")")
   done
-  sx -r "$SR" -c $((2 * $#)) -n "${F[@]}" "$out.c.wav" synth "$len" "${specs[@]}"
-  fx "$out.c.wav" "$out" remix - gain -6 lowpass 900 lowpass 1100 fade q "$at" -0 "$rl" gain -n -12
-  rm -f "$out.c.wav"
+  oscs "$out" "$len" "${specs[@]}" -- lowpass 900 lowpass 1100 fade q "$at" -0 "$rl" gain -n -12
 }
 
 # strings OUT LEN MIDI... — bowed, trembling strings (tremolo at 8 Hz, the
@@ -41,19 +64,15 @@ strings() {
   for m in "$@"; do
     specs+=(sawtooth "$(hz "$m")" sawtooth "$(calc "$(hz "$m") * 1.005")")
   done
-  sx -r "$SR" -c $((2 * $#)) -n "${F[@]}" "$out.c.wav" synth "$len" "${specs[@]}"
-  fx "$out.c.wav" "$out" remix - gain -6 lowpass 2400 highpass 200 tremolo 8 55 \
+  oscs "$out" "$len" "${specs[@]}" -- lowpass 2400 highpass 200 tremolo 8 55 \
     fade q "$(calc "$len * 0.3 < 2 ? $len * 0.3 : 2")" -0 "$(calc "$len * 0.5 < 3 ? $len * 0.5 : 3")" gain -n -12
-  rm -f "$out.c.wav"
 }
 
 # bass OUT MIDI LEN — a short, growling bass pluck.
 bass() {
   local out=$1 f
   f=$(hz "$2")
-  sx -r "$SR" -c 2 -n "${F[@]}" "$out.c.wav" synth "$3" sawtooth "$f" sine "$(calc "$f / 2")"
-  fx "$out.c.wav" "$out" remix - gain -6 lowpass 650 overdrive 6 10 gain -6 $(perc 0.003 "$3") gain -n -12
-  rm -f "$out.c.wav"
+  oscs "$out" "$3" sawtooth "$f" sine "$(calc "$f / 2")" -- lowpass 650 overdrive 6 10 gain -6 $(perc 0.003 "$3") gain -n -12
 }
 
 # bell OUT MIDI LEN — a cold, inharmonic bell.
@@ -70,9 +89,7 @@ kick() {
   newtmp a; newtmp b
   syn "$a" 0.4 sine 110/38 $(perc 0.001 0.4) gain -n -6
   nz "$b" white 0.008 lowpass 4000 $(perc 0.0002 0.008) gain -n -14
-  mix "$1.m.wav" "$a" "$b"
-  fx "$1.m.wav" "$1" gain -n -12
-  rm -f "$1.m.wav"
+  note "$1" "$a" "$b"
 }
 
 tom() {
@@ -80,9 +97,7 @@ tom() {
   newtmp a; newtmp b
   syn "$a" 0.6 sine 95/60 $(perc 0.002 0.6) gain -n -6
   nz "$b" brown 0.3 lowpass 600 $(perc 0.001 0.3) gain -n -8
-  mix "$1.m.wav" "$a" "$b"
-  fx "$1.m.wav" "$1" gain -n -12
-  rm -f "$1.m.wav"
+  note "$1" "$a" "$b"
 }
 
 hat() { nz "$1" white 0.04 highpass 7000 $(perc 0.0005 0.04) gain -n -12; }
@@ -92,9 +107,7 @@ clang() {
   newtmp a; newtmp b
   nz "$a" white 0.2 bandpass 1800 0.7q $(perc 0.0005 0.2) gain -n -6
   ring "$b" 0.3 330 810 1450
-  mix "$1.m.wav" "$a" "$b@0@0.6"
-  fx "$1.m.wav" "$1" gain -n -12
-  rm -f "$1.m.wav"
+  note "$1" "$a" "$b@0@0.6"
 }
 
 # --- player loops ------------------------------------------------------------

@@ -10,6 +10,22 @@ section_dir() {
 
 # --- building blocks ---------------------------------------------------------
 
+# shards N COLOUR F-MIN F-MAX LEN-MIN LEN-MAX Q ATTACK DB AT-MIN AT-MAX GAIN FALL
+# — N short percussive noise bursts (splinters, debris, shards) appended to the
+# caller's specs: each band-passed at a random pitch, of a random length,
+# peaking at DB, placed at a random time; burst i gets GAIN - i * FALL.
+shards() {
+  local n=$1 colour=$2 f0=$3 f1=$4 l0=$5 l1=$6 q=$7 at=$8 db=$9 t0=${10} t1=${11} g=${12} fall=${13} i p f
+  for i in $(seq 1 "$n"); do
+    newtmp p
+    rnd "$f0" "$f1"; f=$R
+    rnd "$l0" "$l1"
+    nz "$p" "$colour" "$R" bandpass "$f" "$q" $(perc "$at" "$R") gain -n "$db"
+    rnd "$t0" "$t1"
+    specs+=("$p@$R@$(calc "$g - $i * $fall")")
+  done
+}
+
 # vsrc OUT LEN F0-START F0-END BREATH ROUGH — a throat: a sawtooth glottal
 # buzz gliding between two pitches, roughened by fast flutter, with breath
 # noise mixed in (BREATH 0..1, ROUGH = flutter depth in percent).
@@ -412,14 +428,7 @@ section_world() {
   thump "$b" 0.3 320
   creak "$c" 0.2 60 20 700
   specs=("$a" "$b" "$c@0@0.3")
-  for i in $(seq 1 14); do
-    newtmp p
-    rnd 800 3000; f=$R
-    rnd 0.01 0.04
-    nz "$p" white "$R" bandpass "$f" 1.5q $(perc 0.0005 "$R") gain -n -8
-    rnd 0.01 0.4
-    specs+=("$p@$R@0.5")
-  done
+  shards 14 white 800 3000 0.01 0.04 1.5q 0.0005 -8 0.01 0.4 0.5 0
   for i in 1 2 3 4; do
     newtmp p
     rnd 200 500; knock "$p" "$R" 0.12
@@ -469,14 +478,7 @@ section_world() {
   nz "$a" brown 5 lowpass 120 fade q 0.3 -0 3.5 gain -n -4
   nz "$b" white 0.08 bandpass 1200 0.7q $(perc 0.0005 0.08) gain -n -6
   specs=("$a" "$b")
-  for i in $(seq 1 22); do
-    newtmp p
-    rnd 300 900; f=$R
-    rnd 0.05 0.2
-    nz "$p" brown "$R" bandpass "$f" 1q $(perc 0.001 "$R") gain -n -6
-    rnd 0.2 3.6
-    specs+=("$p@$R@$(calc "0.9 - $i * 0.03")")
-  done
+  shards 22 brown 300 900 0.05 0.2 1q 0.001 -6 0.2 3.6 0.9 0.03
   mix "$m" "${specs[@]}"
   room "$o" "$m" 2 80 100 -5
   fin "$o" sfx/world/collapse_rumble.wav "Ceiling caving in: a long rumble and falling masonry." 0.01 0.5
@@ -687,14 +689,7 @@ section_weapons() {
   nz "$c" brown 1.5 lowpass 800 $(perc 0.003 1.5) overdrive 20 gain -n -3
   nz "$d" brown 3.8 lowpass 150 fade q 0.05 -0 3.5 gain -n -6
   specs=("$a" "$b" "$c" "$d")
-  for i in $(seq 1 20); do
-    newtmp p
-    rnd 400 2500; f=$R
-    rnd 0.01 0.08
-    nz "$p" white "$R" bandpass "$f" 1.2q $(perc 0.0005 "$R") gain -n -6
-    rnd 0.3 2.5
-    specs+=("$p@$R@$(calc "0.35 - $i * 0.012")")
-  done
+  shards 20 white 400 2500 0.01 0.08 1.2q 0.0005 -6 0.3 2.5 0.35 0.012
   mix "$m" "${specs[@]}"
   room "$o" "$m" 1.5 70 100 -6
   fin "$o" sfx/weapons/explosion.wav "Grenade explosion: blast, low boom, rumble and falling debris." 0.0005 0.8

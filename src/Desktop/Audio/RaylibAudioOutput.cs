@@ -37,6 +37,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IAudioClock, IDisposable
     /// <summary>Sounds, aliases and music streams currently loaded: watch this in soak runs.</summary>
     public int LiveNativeHandles { get; private set; }
 
+    /// <summary>Clips decoded into the device (kept for the run, one per clip played).</summary>
+    public int LiveSounds => _sounds.Count;
+
+    /// <summary>Voices holding an alias or a music stream right now.</summary>
+    public int LiveVoices => _voices.Count;
+
     /// <summary>
     /// Opens the sound device once. Returns null (after one warning) when there is none; the caller then
     /// runs silent for the rest of the run and never tries again.

@@ -111,35 +111,17 @@ internal static class DemoRoom
             Flame(world, "Candle Flame", p + new Vector3(0f, (h / 2f) + 0.02f, 0f), 0.35f);
         }
 
-        SceneObject candleLight = world.CreateObject("Candle Light");
-        candleLight.Transform.Position = new Vector3(-0.22f, 1.5f, 2.4f);
-        Light cl = candleLight.AddComponent<Light>();
-        cl.Color = new Color(1f, 0.62f, 0.3f);
-        cl.Intensity = 0.9f;
-        cl.Range = 3.5f;
-        candleLight.AddComponent<Flicker>().Phase = 17f;
+        FlameLight(world, "Candle Light", new(-0.22f, 1.5f, 2.4f), new Color(1f, 0.62f, 0.3f), 0.9f, 3.5f).Phase = 17f;
 
         // The torch on the far wall, right of the door.
         Shape(world, "Torch Stick", PrimitiveShape.Cylinder, new(1.6f, 2.05f, HalfLength - 0.12f), new(0.05f, 0.22f, 0.05f), darkWood, euler: new(-18f, 0f, 0f));
         Box(world, "Torch Bracket", new(1.6f, 1.95f, HalfLength - 0.04f), new(0.12f, 0.06f, 0.12f), metal);
         Vector3 flame = new(1.6f, 2.32f, HalfLength - 0.22f);
         Flame(world, "Torch Flame", flame, 1f);
-        SceneObject torch = world.CreateObject("Torch Light");
-        torch.Transform.Position = flame + new Vector3(0f, 0.1f, -0.3f);
-        Light tl = torch.AddComponent<Light>();
-        tl.Color = new Color(1f, 0.5f, 0.22f);
-        tl.Intensity = 2.4f;
-        tl.Range = 8f;
-        torch.AddComponent<Flicker>().Depth = 0.35f;
+        FlameLight(world, "Torch Light", flame + new Vector3(0f, 0.1f, -0.3f), new Color(1f, 0.5f, 0.22f), 2.4f, 8f).Depth = 0.35f;
 
         // A weaker, dying torch on the right wall near the crates.
-        SceneObject ember = world.CreateObject("Brazier Light");
-        ember.Transform.Position = new Vector3(4.4f, 1.2f, -3.2f);
-        Light el = ember.AddComponent<Light>();
-        el.Color = new Color(1f, 0.35f, 0.12f);
-        el.Intensity = 0.8f;
-        el.Range = 4f;
-        ember.AddComponent<Flicker>().Phase = 41f;
+        FlameLight(world, "Brazier Light", new(4.4f, 1.2f, -3.2f), new Color(1f, 0.35f, 0.12f), 0.8f, 4f).Phase = 41f;
         Flame(world, "Brazier Embers", new Vector3(4.4f, 0.95f, -3.2f), 0.45f);
         Obstacle(Shape(world, "Brazier", PrimitiveShape.Cylinder, new(4.4f, 0.45f, -3.2f), new(0.45f, 0.45f, 0.45f), metal));
 
@@ -149,13 +131,7 @@ internal static class DemoRoom
         SceneObject moon = world.CreateObject("Moonlight");
         moon.Transform.Position = outside;
         moon.Transform.Rotation = GameMath.LookRotation(pool - outside);
-        Light ml = moon.AddComponent<Light>();
-        ml.Kind = LightKind.Spot;
-        ml.Color = new Color(0.55f, 0.68f, 1f);
-        ml.Intensity = 5f;
-        ml.Range = 16f;
-        ml.SpotAngle = 24f;
-        ml.RenderMode = LightRenderMode.ForcePixel;
+        Spotlight(moon, new Color(0.55f, 0.68f, 1f), 5f, 16f, 24f);
 
         SceneObject fill = world.CreateObject("Moon Fill");
         fill.Transform.Rotation = GameMath.LookRotation(new Vector3(0.6f, -0.7f, 0.3f));
@@ -172,19 +148,8 @@ internal static class DemoRoom
 
         SceneObject dust = world.CreateObject("Dust");
         dust.Transform.Position = (window + pool) / 2f;
-        ParticleSystem motes = dust.AddComponent<ParticleSystem>();
-        motes.Seed = 7;
-        motes.EmissionRate = 14f;
-        motes.Lifetime = 7f;
-        motes.StartSpeed = 0.05f;
-        motes.SpeedVariation = 0.08f;
-        motes.ConeAngle = 360f;
-        motes.ShapeRadius = 1.2f;
-        motes.StartSize = 0.03f;
-        motes.EndSize = 0.02f;
-        motes.StartColor = new Color(0.6f, 0.7f, 0.9f, 0.6f);
-        motes.EndColor = new Color(0.6f, 0.7f, 0.9f, 0f);
-        motes.GravityModifier = -0.002f;
+        Emitter(dust, seed: 7, rate: 14f, lifetime: 7f, speed: (0.05f, 0.08f), cone: 360f, radius: 1.2f, size: (0.03f, 0.02f),
+            color: (new Color(0.6f, 0.7f, 0.9f, 0.6f), new Color(0.6f, 0.7f, 0.9f, 0f)), gravity: -0.002f);
 
         // A trigger volume in the doorway, as a level would use to start a scare (seen with the F4 overlay).
         SceneObject doorway = world.CreateObject("Doorway Trigger");
@@ -207,13 +172,7 @@ internal static class DemoRoom
         SceneObject flashlight = world.CreateObject("Flashlight", eye.Transform);
         flashlight.Transform.LocalPosition = new Vector3(0.25f, -0.25f, 0.1f);
         flashlight.Transform.LocalRotation = GameMath.Euler(1.5f, -1.5f, 0f);
-        Light fla = flashlight.AddComponent<Light>();
-        fla.Kind = LightKind.Spot;
-        fla.Color = new Color(1f, 0.95f, 0.82f);
-        fla.Intensity = 3.6f;
-        fla.Range = 16f;
-        fla.SpotAngle = 30f;
-        fla.RenderMode = LightRenderMode.ForcePixel;
+        Spotlight(flashlight, new Color(1f, 0.95f, 0.82f), 3.6f, 16f, 30f);
     }
 
     /// <summary>Offers the top of the object's box to the navigation bake.</summary>
@@ -261,19 +220,9 @@ internal static class DemoRoom
         SceneObject obj = world.CreateObject(name);
         obj.Transform.Position = position;
         obj.Transform.Rotation = GameMath.Euler(-90f, 0f, 0f);
-        ParticleSystem fire = obj.AddComponent<ParticleSystem>();
-        fire.Seed = name.Length + (int)(position.Z * 100f);
-        fire.EmissionRate = 70f * size;
-        fire.Lifetime = 0.45f;
-        fire.StartSpeed = 0.5f * size;
-        fire.SpeedVariation = 0.3f * size;
-        fire.ConeAngle = 22f;
-        fire.ShapeRadius = 0.05f * size;
-        fire.StartSize = 0.2f * size;
-        fire.EndSize = 0.04f * size;
-        fire.StartColor = new Color(1f, 0.55f, 0.18f, 0.55f);
-        fire.EndColor = new Color(0.7f, 0.12f, 0.02f, 0f);
-        fire.GravityModifier = -0.05f;
+        Emitter(obj, seed: name.Length + (int)(position.Z * 100f), rate: 70f * size, lifetime: 0.45f, speed: (0.5f * size, 0.3f * size),
+            cone: 22f, radius: 0.05f * size, size: (0.2f * size, 0.04f * size),
+            color: (new Color(1f, 0.55f, 0.18f, 0.55f), new Color(0.7f, 0.12f, 0.02f, 0f)), gravity: -0.05f);
 
         if (size < 0.5f)
         {
@@ -281,31 +230,61 @@ internal static class DemoRoom
         }
 
         SceneObject sparksObj = world.CreateObject(name + " Sparks", obj.Transform);
-        ParticleSystem sparks = sparksObj.AddComponent<ParticleSystem>();
-        sparks.Seed = 99;
-        sparks.EmissionRate = 5f;
-        sparks.Lifetime = 1.4f;
-        sparks.StartSpeed = 0.7f;
-        sparks.SpeedVariation = 0.6f;
-        sparks.ConeAngle = 40f;
-        sparks.StartSize = 0.025f;
-        sparks.EndSize = 0.01f;
-        sparks.StartColor = new Color(1f, 0.7f, 0.3f, 1f);
-        sparks.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
-        sparks.GravityModifier = 0.02f;
+        Emitter(sparksObj, seed: 99, rate: 5f, lifetime: 1.4f, speed: (0.7f, 0.6f), cone: 40f, radius: 0f, size: (0.025f, 0.01f),
+            color: (new Color(1f, 0.7f, 0.3f, 1f), new Color(1f, 0.3f, 0.05f, 0f)), gravity: 0.02f);
 
         SceneObject smokeObj = world.CreateObject(name + " Smoke", obj.Transform);
         smokeObj.Transform.LocalPosition = new Vector3(0f, 0f, 0.25f);
-        ParticleSystem smoke = smokeObj.AddComponent<ParticleSystem>();
-        smoke.Seed = 5;
-        smoke.SharedMaterial = new Material(Engine.Rendering.Shader.Transparent, "Smoke");
-        smoke.EmissionRate = 6f;
-        smoke.Lifetime = 3f;
-        smoke.StartSpeed = 0.35f;
-        smoke.ConeAngle = 30f;
-        smoke.StartSize = 0.15f;
-        smoke.EndSize = 0.8f;
-        smoke.StartColor = new Color(0.12f, 0.11f, 0.1f, 0.35f);
-        smoke.EndColor = new Color(0.05f, 0.05f, 0.05f, 0f);
+        Emitter(smokeObj, seed: 5, rate: 6f, lifetime: 3f, speed: (0.35f, 0f), cone: 30f, radius: 0f, size: (0.15f, 0.8f),
+            color: (new Color(0.12f, 0.11f, 0.1f, 0.35f), new Color(0.05f, 0.05f, 0.05f, 0f)), gravity: 0f)
+            .SharedMaterial = new Material(Engine.Rendering.Shader.Transparent, "Smoke");
+    }
+
+    /// <summary>A flickering point light; <paramref name="range"/> in metres.</summary>
+    private static Flicker FlameLight(World world, string name, Vector3 position, Color color, float intensity, float range)
+    {
+        SceneObject obj = world.CreateObject(name);
+        obj.Transform.Position = position;
+        Light light = obj.AddComponent<Light>();
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = range;
+        return obj.AddComponent<Flicker>();
+    }
+
+    /// <summary>A per-pixel spot light shining along the object's forward; range in metres, full cone angle in degrees.</summary>
+    private static void Spotlight(SceneObject obj, Color color, float intensity, float range, float angle)
+    {
+        Light light = obj.AddComponent<Light>();
+        light.Kind = LightKind.Spot;
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = range;
+        light.SpotAngle = angle;
+        light.RenderMode = LightRenderMode.ForcePixel;
+    }
+
+    /// <summary>
+    /// A particle emitter on <paramref name="obj"/>: <paramref name="rate"/> per second, <paramref name="speed"/> as
+    /// (metres per second, variation), <paramref name="cone"/> in degrees, <paramref name="radius"/> of the emitting
+    /// disc and <paramref name="size"/> (start, end) in metres.
+    /// </summary>
+    private static ParticleSystem Emitter(SceneObject obj, int seed, float rate, float lifetime, (float Start, float Variation) speed,
+        float cone, float radius, (float Start, float End) size, (Color Start, Color End) color, float gravity)
+    {
+        ParticleSystem particles = obj.AddComponent<ParticleSystem>();
+        particles.Seed = seed;
+        particles.EmissionRate = rate;
+        particles.Lifetime = lifetime;
+        particles.StartSpeed = speed.Start;
+        particles.SpeedVariation = speed.Variation;
+        particles.ConeAngle = cone;
+        particles.ShapeRadius = radius;
+        particles.StartSize = size.Start;
+        particles.EndSize = size.End;
+        particles.StartColor = color.Start;
+        particles.EndColor = color.End;
+        particles.GravityModifier = gravity;
+        return particles;
     }
 }

@@ -49,6 +49,8 @@ internal sealed class RaylibInputSource : IInputSource
         (EngineGamepadButton.DPadRight, RlGamepadButton.LeftFaceRight),
     ];
 
+    // The frame's gamepad axes: reused (cleared each frame) so that sampling allocates nothing.
+    private readonly float[] _padAxes = new float[InputFrame.AxisCount];
     private bool _captured;
     private bool _skipNextDelta;
     private InputControl? _touchHeld;
@@ -162,6 +164,8 @@ internal sealed class RaylibInputSource : IInputSource
 
         frame.Scroll = Raylib.GetMouseWheelMove();
 
+        Array.Clear(_padAxes);
+        frame.GamepadAxes = _padAxes;
         if (Raylib.IsGamepadAvailable(Pad))
         {
             foreach ((EngineGamepadButton button, RlGamepadButton native) in s_pad)
@@ -177,10 +181,6 @@ internal sealed class RaylibInputSource : IInputSource
             // Triggers rest at -1 and read +1 fully pulled.
             frame.SetGamepadAxis(EngineGamepadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(Pad, RlGamepadAxis.LeftTrigger) + 1f) * 0.5f);
             frame.SetGamepadAxis(EngineGamepadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(Pad, RlGamepadAxis.RightTrigger) + 1f) * 0.5f);
-        }
-        else
-        {
-            frame.GamepadAxes = new float[InputFrame.AxisCount];
         }
     }
 

@@ -15,9 +15,11 @@ internal static class WorldCollector
         scene.PixelLightCount = rendering.Quality.PixelLightCount;
         scene.FogAllowed = rendering.Quality.Fog;
 
-        foreach (Renderer renderer in rendering.Renderers)
+        // By index: enumerating the read-only lists would allocate an enumerator every frame.
+        IReadOnlyList<Renderer> renderers = rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            switch (renderer)
+            switch (renderers[i])
             {
                 case MeshRenderer mesh:
                     scene.Meshes.Add(new MeshDraw(mesh, mesh.Transform.LocalToWorld));
@@ -34,8 +36,10 @@ internal static class WorldCollector
             }
         }
 
-        foreach (Light light in rendering.Lights)
+        IReadOnlyList<Light> lights = rendering.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
+            Light light = lights[i];
             scene.Lights.Add(new LightDraw(light, light.Transform.Position, light.Transform.Forward));
         }
 

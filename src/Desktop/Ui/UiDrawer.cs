@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Ui;
 using Raylib_cs;
@@ -8,9 +9,10 @@ namespace Hollowmere.Desktop.Ui;
 /// <summary>
 /// Draws the engine's UI draw list over the 3D view: call <see cref="Draw"/> after the 3D pass, inside
 /// BeginDrawing/EndDrawing, once per frame. Owns the fonts (loaded with every glyph the game's texts use,
-/// Portuguese included) and the sprite textures, all created on the window's thread.
+/// Portuguese included) and the sprite textures, all created on the window's thread. Text is measured, wrapped and
+/// drawn as spans of the caller's string through one reused UTF-8 buffer, so drawing allocates nothing per frame.
 /// </summary>
-internal sealed class UiDrawer : IDisposable
+internal sealed unsafe class UiDrawer : IDisposable
 {
     /// <summary>The font an empty <see cref="Text.Font"/> means.</summary>
     public const string DefaultFont = "DejaVuSans";
@@ -26,7 +28,9 @@ internal sealed class UiDrawer : IDisposable
     private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
-    private readonly List<string> _lines = [];
+    // The lines of the last split, as ranges of the text that was split.
+    private readonly List<(int Start, int Length)> _lines = [];
+    private byte[] _utf8 = new byte[256];
 
     /// <param name="contentRoot">The content folder (holding fonts/ and sprites).</param>
     /// <param name="warn">Where problems go (missing fonts or sprites), once each.</param>
@@ -39,12 +43,19 @@ internal sealed class UiDrawer : IDisposable
     /// <summary>Fonts and textures loaded: watch this in soak runs.</summary>
     public int LiveNativeHandles => _fonts.Count + _textures.Count;
 
+    public int LiveFonts => _fonts.Count;
+
+    /// <summary>Sprite textures loaded: the UI's share of the window's textures (its <c>NativeResources</c> counts them).</summary>
+    public int LiveSprites => _textures.Count;
+
     /// <summary>Draws every canvas of <paramref name="world"/> in order, as laid out by its last frame.</summary>
     public void Draw(World world)
     {
         int height = Raylib.GetScreenHeight();
-        foreach (UiDrawItem item in world.Ui.DrawList)
+        IReadOnlyList<UiDrawItem> items = world.Ui.DrawList;
+        for (int i = 0; i < items.Count; i++)
         {
+            UiDrawItem item = items[i];
             if (item.Kind == UiDrawKind.Text)
             {
                 DrawText(item, height);
@@ -84,7 +95,7 @@ internal sealed class UiDrawer : IDisposable
 
     /// <summary>Draws one string with its top-left corner at (x, y) in window pixels from the top-left.</summary>
     public void DrawString(string fontName, string text, float x, float y, float size, Color color) =>
-        Raylib.DrawTextEx(GetFont(fontName), text, new Vector2(x, y), size, Spacing(size), color);
+        DrawSpan(GetFont(fontName), text, new Vector2(x, y), size, Spacing(size), color);
 
     /// <summary>
     /// Draws <paramref name="text"/> wrapped at word boundaries to <paramref name="maxWidth"/> (window pixels), its
@@ -96,9 +107,9 @@ internal sealed class UiDrawer : IDisposable
         float spacing = Spacing(size);
         SplitLines(font, text, size, spacing, maxWidth);
         float lineHeight = size * LineSpacing;
-        foreach (string line in _lines)
+        foreach ((int start, int length) in _lines)
         {
-            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            DrawSpan(font, text.AsSpan(start, length), new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
             y += lineHeight;
         }
 
@@ -112,7 +123,7 @@ internal sealed class UiDrawer : IDisposable
         return _lines.Count * size * LineSpacing;
     }
 
-    public Vector2 Measure(string fontName, string text, float size) => Raylib.MeasureTextEx(GetFont(fontName), text, size, Spacing(size));
+    public Vector2 Measure(string fontName, string text, float size) => MeasureSpan(GetFont(fontName), text, size, Spacing(size));
 
     public void Dispose()
     {
@@ -194,7 +205,8 @@ internal sealed class UiDrawer : IDisposable
         float size = MathF.Max(1f, item.FontSize);
         float spacing = Spacing(size);
         Rectangle box = ToWindow(item.Rect, height);
-        SplitLines(font, item.Text ?? string.Empty, size, spacing, item.Wrap ? box.Width : float.PositiveInfinity);
+        string text = item.Text ?? string.Empty;
+        SplitLines(font, text, size, spacing, item.Wrap ? box.Width : float.PositiveInfinity);
         float lineHeight = size * LineSpacing;
         float blockHeight = (_lines.Count * lineHeight) - (lineHeight - size);
         int column = (int)item.Alignment % 3;
@@ -206,48 +218,108 @@ internal sealed class UiDrawer : IDisposable
             _ => box.Y + box.Height - blockHeight,
         };
         Color color = ToColor(item.Color);
-        foreach (string line in _lines)
+        foreach ((int start, int length) in _lines)
         {
-            float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            ReadOnlySpan<char> line = text.AsSpan(start, length);
+            float width = MeasureSpan(font, line, size, spacing).X;
             float x = column switch
             {
                 0 => box.X,
                 1 => box.X + ((box.Width - width) * 0.5f),
                 _ => box.X + box.Width - width,
             };
-            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            DrawSpan(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
             y += lineHeight;
         }
     }
 
+    /// <summary>
+    /// Splits <paramref name="text"/> into lines at '\n', and wraps each paragraph wider than
+    /// <paramref name="maxWidth"/> at spaces (a word wider than the line stays whole on its own line). The lines
+    /// land in <see cref="_lines"/> as ranges of the text; a line that keeps its words' spaces is one range of it.
+    /// </summary>
     private void SplitLines(Font font, string text, float size, float spacing, float maxWidth)
     {
         _lines.Clear();
-        foreach (string paragraph in text.Split('\n'))
+        int paragraphStart = 0;
+        while (true)
         {
-            if (float.IsPositiveInfinity(maxWidth) || Raylib.MeasureTextEx(font, paragraph, size, spacing).X <= maxWidth)
+            int newline = text.IndexOf('\n', paragraphStart);
+            int paragraphEnd = newline < 0 ? text.Length : newline;
+            SplitParagraph(font, text, paragraphStart, paragraphEnd, size, spacing, maxWidth);
+            if (newline < 0)
             {
-                _lines.Add(paragraph);
-                continue;
+                break;
             }
 
-            string current = string.Empty;
-            foreach (string word in paragraph.Split(' '))
-            {
-                string candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > maxWidth)
-                {
-                    _lines.Add(current);
-                    current = word;
-                }
-                else
-                {
-                    current = candidate;
-                }
-            }
-
-            _lines.Add(current);
+            paragraphStart = newline + 1;
         }
+    }
+
+    private void SplitParagraph(Font font, string text, int start, int end, float size, float spacing, float maxWidth)
+    {
+        if (float.IsPositiveInfinity(maxWidth) || MeasureSpan(font, text.AsSpan(start, end - start), size, spacing).X <= maxWidth)
+        {
+            _lines.Add((start, end - start));
+            return;
+        }
+
+        // The line so far is [lineStart, lineEnd); empty when they are equal. Words are what lies between single
+        // spaces, so a run of spaces gives empty words, and the line keeps those spaces as the text has them.
+        int lineStart = start;
+        int lineEnd = start;
+        int wordStart = start;
+        while (wordStart <= end)
+        {
+            int space = text.IndexOf(' ', wordStart, end - wordStart);
+            int wordEnd = space < 0 ? end : space;
+            bool empty = lineEnd == lineStart;
+            int candidateStart = empty ? wordStart : lineStart;
+            if (!empty && MeasureSpan(font, text.AsSpan(candidateStart, wordEnd - candidateStart), size, spacing).X > maxWidth)
+            {
+                _lines.Add((lineStart, lineEnd - lineStart));
+                lineStart = wordStart;
+            }
+            else
+            {
+                lineStart = candidateStart;
+            }
+
+            lineEnd = wordEnd;
+            wordStart = wordEnd + 1;
+        }
+
+        _lines.Add((lineStart, lineEnd - lineStart));
+    }
+
+    private Vector2 MeasureSpan(Font font, ReadOnlySpan<char> text, float size, float spacing)
+    {
+        fixed (byte* utf8 = ToUtf8(text))
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)utf8, size, spacing);
+        }
+    }
+
+    private void DrawSpan(Font font, ReadOnlySpan<char> text, Vector2 position, float size, float spacing, Color color)
+    {
+        fixed (byte* utf8 = ToUtf8(text))
+        {
+            Raylib.DrawTextEx(font, (sbyte*)utf8, position, size, spacing, color);
+        }
+    }
+
+    /// <summary>The text as zero-terminated UTF-8 in the reused buffer (grown when a longer text comes).</summary>
+    private byte[] ToUtf8(ReadOnlySpan<char> text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed)
+        {
+            _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        }
+
+        int written = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[written] = 0;
+        return _utf8;
     }
 
     private bool TryTexture(string sprite, out Texture2D texture)

@@ -173,9 +173,11 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (Transform child in Transform.Children)
+        // By index: enumerating the children through their read-only list would allocate an enumerator per object.
+        Transform transform = Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            T? found = transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -195,9 +197,10 @@ public sealed class SceneObject
         }
 
         GetComponents(results);
-        foreach (Transform child in Transform.Children)
+        Transform transform = Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+            transform.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 
@@ -253,29 +256,20 @@ public sealed class SceneObject
     public override string ToString() => Name;
 
     /// <summary>Raised by the physics world (tests may raise it directly) on every created behaviour of this object.</summary>
-    public void RaiseTriggerEnter(Collider other) => ForEachBehaviour(b => b.OnTriggerEnter(other));
+    public void RaiseTriggerEnter(Collider other) => RaiseOnBehaviours(BehaviourEvent.TriggerEnter, other, null);
 
     /// <summary>Raised by the physics world (tests may raise it directly) on every created behaviour of this object.</summary>
-    public void RaiseTriggerStay(Collider other) => ForEachBehaviour(b => b.OnTriggerStay(other));
+    public void RaiseTriggerStay(Collider other) => RaiseOnBehaviours(BehaviourEvent.TriggerStay, other, null);
 
     /// <summary>Raised by the physics world (tests may raise it directly) on every created behaviour of this object.</summary>
-    public void RaiseTriggerExit(Collider other) => ForEachBehaviour(b => b.OnTriggerExit(other));
+    public void RaiseTriggerExit(Collider other) => RaiseOnBehaviours(BehaviourEvent.TriggerExit, other, null);
 
     /// <summary>Raised by the physics world (tests may raise it directly) on every created behaviour of this object.</summary>
-    public void RaiseCollisionEnter(Collision collision) => ForEachBehaviour(b => b.OnCollisionEnter(collision));
+    public void RaiseCollisionEnter(Collision collision) => RaiseOnBehaviours(BehaviourEvent.CollisionEnter, null, collision);
 
     /// <summary>Tells this object's behaviours that a renderer on it became visible (or all became invisible) to the main camera.</summary>
-    public void RaiseVisibilityChanged(bool visible) => ForEachBehaviour(b =>
-    {
-        if (visible)
-        {
-            b.OnBecameVisible();
-        }
-        else
-        {
-            b.OnBecameInvisible();
-        }
-    });
+    public void RaiseVisibilityChanged(bool visible) =>
+        RaiseOnBehaviours(visible ? BehaviourEvent.BecameVisible : BehaviourEvent.BecameInvisible, null, null);
 
     internal int RootIndex() => Scene?.RootIndexOf(this) ?? -1;
 
@@ -370,20 +364,66 @@ public sealed class SceneObject
         World.Tasks.CancelForObject(this);
     }
 
-    private void ForEachBehaviour(Action<Behaviour> action)
+    /// <summary>
+    /// Calls one event on every created behaviour, over a snapshot of the components (a handler may add or remove
+    /// some). Trigger stays arrive every physics step, so the snapshot is a pooled array and there is no closure:
+    /// raising allocates nothing.
+    /// </summary>
+    private void RaiseOnBehaviours(BehaviourEvent kind, Collider? other, Collision? collision)
     {
         if (IsDestroyed)
         {
             return;
         }
 
-        Component[] snapshot = [.. _components];
-        foreach (Component component in snapshot)
+        int count = _components.Count;
+        Component[] snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (component is Behaviour behaviour && behaviour.IsCreated && !behaviour.IsDestroyed)
+            _components.CopyTo(snapshot);
+            for (int i = 0; i < count; i++)
             {
-                action(behaviour);
+                if (snapshot[i] is not Behaviour behaviour || !behaviour.IsCreated || behaviour.IsDestroyed)
+                {
+                    continue;
+                }
+
+                switch (kind)
+                {
+                    case BehaviourEvent.TriggerEnter:
+                        behaviour.OnTriggerEnter(other!);
+                        break;
+                    case BehaviourEvent.TriggerStay:
+                        behaviour.OnTriggerStay(other!);
+                        break;
+                    case BehaviourEvent.TriggerExit:
+                        behaviour.OnTriggerExit(other!);
+                        break;
+                    case BehaviourEvent.CollisionEnter:
+                        behaviour.OnCollisionEnter(collision!);
+                        break;
+                    case BehaviourEvent.BecameVisible:
+                        behaviour.OnBecameVisible();
+                        break;
+                    default:
+                        behaviour.OnBecameInvisible();
+                        break;
+                }
             }
         }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
+        }
+    }
+
+    private enum BehaviourEvent
+    {
+        TriggerEnter,
+        TriggerStay,
+        TriggerExit,
+        CollisionEnter,
+        BecameVisible,
+        BecameInvisible,
     }
 }

@@ -10,6 +10,9 @@ public sealed class InputBindings
 
     public IReadOnlyCollection<InputAction> Actions => _actions.Values;
 
+    /// <summary>The same actions as a collection whose enumerator is a struct (read every frame, so nothing is boxed).</summary>
+    internal Dictionary<string, InputAction>.ValueCollection ActionValues => _actions.Values;
+
     public InputAction Add(string name)
     {
         var action = new InputAction(name);

@@ -215,7 +215,7 @@ public sealed class InputState
 
     private void UpdateSmoothing(float dt)
     {
-        foreach (InputAction a in Bindings.Actions)
+        foreach (InputAction a in Bindings.ActionValues)
         {
             if (a.Positive.Count == 0 && a.Negative.Count == 0)
             {

@@ -45,70 +45,70 @@ public sealed class LevelGeometry : Component, ISceneFileCompanions
     public LevelShape Shape
     {
         get => _shape;
-        set { _shape = value; Rebuild(); }
+        set => Set(ref _shape, value);
     }
 
     /// <summary>Size in metres in the object's local space; what each axis means depends on <see cref="Shape"/>.</summary>
     public Vector3 Size
     {
         get => _size;
-        set { _size = Vector3.Abs(value); Rebuild(); }
+        set => Set(ref _size, Vector3.Abs(value));
     }
 
     /// <summary>Surface colour, multiplied with the texture. Ignored when <see cref="Material"/> is set (as are the other looks).</summary>
     public Color Color
     {
         get => _color;
-        set { _color = value; Rebuild(); }
+        set => Set(ref _color, value);
     }
 
     /// <summary>A generated texture; <see cref="Image"/> replaces it.</summary>
     public ProceduralTexture Texture
     {
         get => _texture;
-        set { _texture = value; Rebuild(); }
+        set => Set(ref _texture, value);
     }
 
     /// <summary>An image texture from content ("textures/bricks.png").</summary>
     public Sprite? Image
     {
         get => _image;
-        set { _image = value; Rebuild(); }
+        set => Set(ref _image, value);
     }
 
     /// <summary>Texture repeats per metre of surface.</summary>
     public Vector2 TextureScale
     {
         get => _textureScale;
-        set { _textureScale = value; Rebuild(); }
+        set => Set(ref _textureScale, value);
     }
 
     /// <summary>Light the surface gives off itself (black, the default, for none): glowing windows, embers.</summary>
     public Color Emission
     {
         get => _emission;
-        set { _emission = value; Rebuild(); }
+        set => Set(ref _emission, value);
     }
 
     /// <summary>A shared material (an asset) to use instead of the colour, texture and emission above; null for those.</summary>
     public Material? Material
     {
         get => _material;
-        set { _material = value; Rebuild(); }
+        set => Set(ref _material, value);
     }
 
     /// <summary>True for floors, ramps and stairs agents walk on; false makes the piece an obstacle the navigation mesh avoids.</summary>
     public bool Walkable
     {
         get => _walkable;
-        set { _walkable = value; Rebuild(); }
+        set => Set(ref _walkable, value);
     }
 
     /// <summary>False leaves the collider out (decoration the player walks through).</summary>
     public bool Solid
     {
         get => _solid;
-        set { _solid = value; Rebuild(); }
+        set => Set(ref _solid, value);
     }
 
     /// <summary>The child object with the parts, once created.</summary>
@@ -140,6 +140,13 @@ public sealed class LevelGeometry : Component, ISceneFileCompanions
         {
             _parts.SetActive(false);
         }
+    }
+
+    /// <summary>Stores a property's new value and rebuilds the parts to match.</summary>
+    private void Set<T>(ref T field, T value)
+    {
+        field = value;
+        Rebuild();
     }
 
     private void Rebuild()

@@ -7,7 +7,11 @@ namespace Hollowmere.Engine.Physics;
 // colliders' objects (and on the rigid body's object when that is a different one).
 public sealed partial class PhysicsWorld
 {
-    private readonly SortedDictionary<long, TriggerPair> _triggerPairs = [];
+    private readonly Dictionary<long, TriggerPair> _triggerPairs = [];
+
+    // The keys of _triggerPairs in ascending order, for walking the pairs in a fixed order (stays are raised by pair
+    // key). A sorted dictionary would do both, but enumerating one allocates, and this runs every physics step.
+    private readonly List<long> _pairOrder = [];
     private readonly List<Collider> _moved = [];
     private readonly HashSet<long> _checkedPairs = [];
     private readonly List<PhysicsEvent> _events = [];
@@ -60,12 +64,12 @@ public sealed partial class PhysicsWorld
                 if (overlapping && !known)
                 {
                     (Collider a, Collider b) = c.Id < o.Id ? (c, o) : (o, c);
-                    _triggerPairs.Add(key, new TriggerPair(a, b, _stepIndex));
+                    AddPair(key, new TriggerPair(a, b, _stepIndex));
                     _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, key, a, b));
                 }
                 else if (!overlapping && known)
                 {
-                    _triggerPairs.Remove(key);
+                    RemovePair(key, out _);
                     _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, key, pair!.A, pair.B));
                 }
             }
@@ -73,8 +77,9 @@ public sealed partial class PhysicsWorld
 
         // Pairs whose colliders moved apart beyond each other's boxes, or stopped interacting.
         _pairScratch.Clear();
-        foreach ((long key, TriggerPair pair) in _triggerPairs)
+        foreach (long key in _pairOrder)
         {
+            TriggerPair pair = _triggerPairs[key];
             if ((pair.A.MovedThisStep || pair.B.MovedThisStep) && !_checkedPairs.Contains(key))
             {
                 _pairScratch.Add(key);
@@ -83,13 +88,13 @@ public sealed partial class PhysicsWorld
 
         foreach (long key in _pairScratch)
         {
-            TriggerPair pair = _triggerPairs[key];
-            _triggerPairs.Remove(key);
-            _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, key, pair.A, pair.B));
+            RemovePair(key, out TriggerPair? pair);
+            _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, key, pair!.A, pair.B));
         }
 
-        foreach ((long key, TriggerPair pair) in _triggerPairs)
+        foreach (long key in _pairOrder)
         {
+            TriggerPair pair = _triggerPairs[key];
             if (pair.EnterStep < _stepIndex)
             {
                 _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerStay, key, pair.A, pair.B));
@@ -112,6 +117,24 @@ public sealed partial class PhysicsWorld
                     MakeCollision(c, forA: true), MakeCollision(c, forA: false)));
             }
         }
+    }
+
+    private void AddPair(long key, TriggerPair pair)
+    {
+        _triggerPairs.Add(key, pair);
+        int at = _pairOrder.BinarySearch(key);
+        _pairOrder.Insert(~at, key);
+    }
+
+    private bool RemovePair(long key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out TriggerPair? pair)
+    {
+        if (!_triggerPairs.Remove(key, out pair))
+        {
+            return false;
+        }
+
+        _pairOrder.RemoveAt(_pairOrder.BinarySearch(key));
+        return true;
     }
 
     private static Collision MakeCollision(ContactConstraint c, bool forA)
@@ -210,8 +233,9 @@ public sealed partial class PhysicsWorld
     private void EndPairsOf(Collider collider)
     {
         _pairScratch.Clear();
-        foreach ((long key, TriggerPair pair) in _triggerPairs)
+        foreach (long key in _pairOrder)
         {
+            TriggerPair pair = _triggerPairs[key];
             if (ReferenceEquals(pair.A, collider) || ReferenceEquals(pair.B, collider))
             {
                 _pairScratch.Add(key);
@@ -240,7 +264,7 @@ public sealed partial class PhysicsWorld
 
     private void DropPair(long key)
     {
-        if (_triggerPairs.Remove(key, out TriggerPair? pair))
+        if (RemovePair(key, out TriggerPair? pair))
         {
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, key, pair.A, pair.B));
         }

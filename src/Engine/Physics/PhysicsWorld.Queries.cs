@@ -184,8 +184,20 @@ public sealed partial class PhysicsWorld
         _tree.Query(box, ref gather);
         int mask = mover.CollisionMask;
         Transform own = mover.Transform;
-        results.RemoveAll(c => c.IsTrigger || (mask & (1 << c.SceneObject.Layer)) == 0 || c.Transform.IsPartOf(own) ||
-            (mover.IsRegistered && c.IsRegistered && !CanInteract(mover, c)));
+        // Compacted in place rather than with a predicate: a capsule move gathers several times a step.
+        int kept = 0;
+        for (int i = 0; i < results.Count; i++)
+        {
+            Collider c = results[i];
+            bool drop = c.IsTrigger || (mask & (1 << c.SceneObject.Layer)) == 0 || c.Transform.IsPartOf(own) ||
+                (mover.IsRegistered && c.IsRegistered && !CanInteract(mover, c));
+            if (!drop)
+            {
+                results[kept++] = c;
+            }
+        }
+
+        results.RemoveRange(kept, results.Count - kept);
     }
 
     private bool PrepareRay(Vector3 origin, ref Vector3 direction, ref float maxDistance)

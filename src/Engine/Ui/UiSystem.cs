@@ -124,9 +124,20 @@ public sealed class UiSystem
             }
         }
 
-        // Stable: equal sort orders keep the order the canvases were enabled in.
-        Canvas[] byEnable = [.. _ordered];
-        _ordered.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : Array.IndexOf(byEnable, a).CompareTo(Array.IndexOf(byEnable, b)));
+        // Stable: equal sort orders keep the order the canvases were enabled in. An insertion sort (there are few
+        // canvases) is stable and allocates nothing.
+        for (int i = 1; i < _ordered.Count; i++)
+        {
+            Canvas moving = _ordered[i];
+            int j = i - 1;
+            while (j >= 0 && _ordered[j].SortOrder > moving.SortOrder)
+            {
+                _ordered[j + 1] = _ordered[j];
+                j--;
+            }
+
+            _ordered[j + 1] = moving;
+        }
 
         int width = _world.Device.ScreenWidth;
         int height = _world.Device.ScreenHeight;
@@ -140,9 +151,10 @@ public sealed class UiSystem
             }
 
             Emit(canvas.SceneObject, screen, scale);
-            foreach (Transform child in canvas.Transform.Children)
+            Transform transform = canvas.Transform;
+            for (int i = 0; i < transform.ChildCount; i++)
             {
-                Walk(child.SceneObject, screen, scale);
+                Walk(transform.GetChild(i).SceneObject, screen, scale);
             }
         }
     }
@@ -163,9 +175,11 @@ public sealed class UiSystem
         }
 
         Emit(obj, rect, scale);
-        foreach (Transform child in obj.Transform.Children)
+        // By index throughout: enumerating the read-only lists would allocate an enumerator per element each frame.
+        Transform transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            Walk(child.SceneObject, rect, scale);
+            Walk(transform.GetChild(i).SceneObject, rect, scale);
         }
     }
 
@@ -173,9 +187,10 @@ public sealed class UiSystem
     {
         Button? button = null;
         Slider? slider = null;
-        foreach (Component component in obj.Components)
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (component)
+            switch (components[i])
             {
                 case Button { IsActiveAndEnabled: true } b:
                     button = b;
@@ -186,9 +201,9 @@ public sealed class UiSystem
             }
         }
 
-        foreach (Component component in obj.Components)
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (component)
+            switch (components[i])
             {
                 case Image { IsActiveAndEnabled: true } image:
                     _draw.Add(new UiDrawItem
@@ -293,7 +308,16 @@ public sealed class UiSystem
         if (_pressed is Slider slider)
         {
             // A dragged slider follows the pointer even when it strays off the track.
-            UiRect rect = _targets.FirstOrDefault(x => ReferenceEquals(x.Target, slider)).Rect;
+            UiRect rect = default;
+            foreach ((Component target, UiRect targetRect) in _targets)
+            {
+                if (ReferenceEquals(target, slider))
+                {
+                    rect = targetRect;
+                    break;
+                }
+            }
+
             if (rect.Width > 0)
             {
                 slider.Value = (pointer.X - rect.X) / rect.Width;

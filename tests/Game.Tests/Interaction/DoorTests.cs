@@ -34,9 +34,7 @@ public class DoorTests
     public void DoorScriptFX_UsedAgainWhileStillSwinging_ReversesSmoothlyFromWhereItIs()
     {
         var s = new InteractionScene();
-        SceneObject door = s.Make("Door");
-        door.Tag = "Usable";
-        door.AddComponent(new DoorScriptFX { DoorSpeed = 0.5f, openingTime = 1f });
+        SceneObject door = s.Usable("Door", new DoorScriptFX { DoorSpeed = 0.5f, openingTime = 1f });
 
         s.Use(door);
         s.Run(0.5f);
@@ -63,8 +61,6 @@ public class DoorTests
         var s = new InteractionScene();
         SceneObject text = s.Make("Locked", active: false);
         AudioSource audio = s.Source("Door audio");
-        SceneObject door = s.Make("Door");
-        door.Tag = "Usable";
         var script = new DoorScriptFX
         {
             isLocked = true,
@@ -73,7 +69,7 @@ public class DoorTests
             myAudioSource = audio,
             lockedDoorSound = AudioClip.Silent("rattle", 1),
         };
-        door.AddComponent(script);
+        SceneObject door = s.Usable("Door", script);
 
         s.Use(door);
         Assert.True(text.ActiveSelf);
@@ -91,10 +87,8 @@ public class DoorTests
     public void LockedDoor_WithoutLockedText_OnlyRattlesAndStaysUsable()
     {
         var s = new InteractionScene();
-        SceneObject door = s.Make("Door");
-        door.Tag = "Usable";
         var script = new DoorPositionFX { isLocked = true };
-        door.AddComponent(script);
+        SceneObject door = s.Usable("Door", script);
 
         s.Use(door);
         Assert.Equal("Usable", door.Tag);

@@ -24,6 +24,15 @@ internal sealed class InteractionScene
         return obj;
     }
 
+    /// <summary>A new object tagged "Usable" (so <see cref="Use"/> reaches it) that carries <paramref name="component"/>.</summary>
+    public SceneObject Usable(string name, Component component, SceneObject? parent = null)
+    {
+        SceneObject obj = Make(name, parent);
+        obj.Tag = "Usable";
+        obj.AddComponent(component);
+        return obj;
+    }
+
     /// <summary>An audio source on a new object, holding a silent clip of <paramref name="seconds"/>.</summary>
     public AudioSource Source(string name, double seconds = 1, SceneObject? parent = null)
     {

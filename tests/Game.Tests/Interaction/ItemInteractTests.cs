@@ -18,8 +18,6 @@ public class ItemInteractTests
         SceneObject lockedText = s.Make("Locked text", messages, active: false);
         SceneObject lockedImage = s.Make("Locked image", active: false);
         AudioSource rattle = s.Source("Rattle");
-        SceneObject lockObject = s.Make("Lock");
-        lockObject.Tag = "Usable";
         var item = new ItemInteract
         {
             IsLocked = true,
@@ -28,7 +26,7 @@ public class ItemInteractTests
             LockedTextTime = lockedTextTime,
             LockedSoundAudioSource = rattle,
         };
-        lockObject.AddComponent(item);
+        SceneObject lockObject = s.Usable("Lock", item);
         int used = 0;
         item.OnInteract.AddListener(() => used++);
 
@@ -68,8 +66,6 @@ public class ItemInteractTests
         animator.Enabled = false;
         var nextLock = new ItemInteract { IsLocked = true };
         s.Make("Next lock").AddComponent(nextLock);
-        SceneObject key = s.Make("Key");
-        key.Tag = "Usable";
         var item = new ItemInteract
         {
             InteractOnce = interactOnce,
@@ -82,7 +78,7 @@ public class ItemInteractTests
             textObject = text,
             VoiceOverUsedItemAudioSource = voice,
         };
-        key.AddComponent(item);
+        SceneObject key = s.Usable("Key", item);
         chatter.Play();
         var seen = new List<string>();
         item.OnInteract.AddListener(() => seen.Add($"{key.Tag} {door.Tag} {nextLock.IsLocked}"));

@@ -27,8 +27,6 @@ public class ItemPickupTests
         CounterManager keys = s.Make("Keys found").AddComponent<CounterManager>();
         keys.Counter = 0;
         keys.TargetCounter = 3;
-        SceneObject key = s.Make("Key");
-        key.Tag = "Usable";
         var pickup = new ItemPickup
         {
             TargetToUnlock = door,
@@ -40,7 +38,7 @@ public class ItemPickupTests
             CounterManagerToIncrease = keys,
             ItemSoundAudioSource = sound,
         };
-        key.AddComponent(pickup);
+        SceneObject key = s.Usable("Key", pickup);
         bool keyGoneAtEnd = false;
         pickup.OnPickup.AddListener(() => keyGoneAtEnd = !key.ActiveSelf && outline.Enabled);
 

@@ -43,9 +43,7 @@ public class QuestChainTests
         };
         cellarLock.OnInteract.AddCall(door, "ChangeDoorState");
         lockObject.AddComponent(cellarLock);
-        SceneObject key = s.Make("Key");
-        key.Tag = "Usable";
-        key.AddComponent(new ItemPickup { TargetToUnlock = lockObject, TriggerLocked = zone, ItemImage = icon, ItemInteractToUnlock = cellarLock });
+        SceneObject key = s.Usable("Key", new ItemPickup { TargetToUnlock = lockObject, TriggerLocked = zone, ItemImage = icon, ItemInteractToUnlock = cellarLock });
         s.Frame();
 
         s.Use(lockObject);
