@@ -172,8 +172,6 @@ public sealed partial class NavigationMesh
         _heapCount = 0;
         float startH = Vector3.Distance(s.Position, endPos);
         Open(startPoly, -1, -1, s.Position, 0f, startH, stamp);
-        int best = startPoly;
-        float bestH = startH;
         bool found = false;
         while (_heapCount > 0)
         {
@@ -186,13 +184,6 @@ public sealed partial class NavigationMesh
 
             ref SearchNode node = ref nodes[cur];
             float curG = node.G;
-            float h = node.F - curG;
-            if (h < bestH)
-            {
-                bestH = h;
-                best = cur;
-            }
-
             Vector3 curPos = node.Pos;
             float cost = costs[areas[cur]];
             int parent = node.Parent;
@@ -230,8 +221,28 @@ public sealed partial class NavigationMesh
             }
         }
 
-        int last = found ? endPoly : best;
-        Vector3 target = found ? endPos : ClosestPointOn(last, endPos);
+        int last = endPoly;
+        Vector3 target = endPos;
+        if (!found)
+        {
+            // Unreachable end: stop at the nearest point of any polygon the search reached.
+            float best = float.PositiveInfinity;
+            for (int i = 0; i < nodes.Length; i++)
+            {
+                if (nodes[i].Stamp == stamp)
+                {
+                    Vector3 near = ClosestPointOn(i, endPos);
+                    float d = Vector3.DistanceSquared(near, endPos);
+                    if (d < best)
+                    {
+                        best = d;
+                        last = i;
+                        target = near;
+                    }
+                }
+            }
+        }
+
         int count = 0;
         for (int p = last; p >= 0; p = nodes[p].Parent)
         {

@@ -8,6 +8,8 @@ namespace Hollowmere.Engine.Navigation;
 /// </summary>
 internal static class NavigationOutline
 {
+    private const double InsideShare = 0.5;
+
     /// <summary>A cell corner on the bake grid.</summary>
     internal readonly record struct Point(int X, int Z);
 
@@ -32,8 +34,8 @@ internal static class NavigationOutline
     /// Simplifies a closed traced outline whose edge i runs from point i to point i + 1 and borders
     /// <paramref name="labels"/>[i] (a neighbouring region, or -1 for a wall). Points where the label changes stay;
     /// runs along a neighbour keep every turn, so both sides of a portal keep the same points; wall runs are
-    /// simplified by Douglas–Peucker within <paramref name="tolerance"/> cells (0 keeps every turn), cutting only
-    /// across outside corners so the simplified outline never reaches beyond the traced cells. Fills
+    /// simplified by Douglas–Peucker within <paramref name="tolerance"/> cells (0 keeps every turn), reaching beyond
+    /// the traced cells (toward walls) only half as far as inside them. Fills
     /// <paramref name="kept"/> with the kept indices in order.
     /// </summary>
     public static void Simplify(ReadOnlySpan<Point> points, ReadOnlySpan<int> labels, float tolerance, List<int> kept)
@@ -109,9 +111,14 @@ internal static class NavigationOutline
                     double farDistance = limit;
                     for (int k = (from + 1) % n; k != to; k = (k + 1) % n)
                     {
-                        // A point on the region's side of the shortcut would leave the shortcut outside the traced
-                        // cells, pushing the mesh toward walls and obstacles; such points always stay.
-                        double d = Cross(points[from], points[to], points[k]) > 0 ? double.MaxValue : SegmentDistanceSquared(points[k], points[from], points[to]);
+                        // A point on the region's side of the shortcut leaves the shortcut outside the traced cells,
+                        // pushing the mesh toward walls and obstacles, so it may lie only InsideShare as far off.
+                        double d = SegmentDistanceSquared(points[k], points[from], points[to]);
+                        if (Cross(points[from], points[to], points[k]) > 0)
+                        {
+                            d /= InsideShare * InsideShare;
+                        }
+
                         if (d > farDistance)
                         {
                             farDistance = d;
