@@ -16,7 +16,9 @@ public class WalkthroughRunnerTests
 
         Assert.True(result.Passed, result.Message);
         Assert.Equal("Beyond", result.EndScene);
-        Assert.Equal(3, result.GoalIndex);
+
+        // The exit loads while its volume is being walked into, or (its load waits 0.1 s) just after the feet got in.
+        Assert.InRange(result.GoalIndex, 3, 4);
     }
 
     [Fact]

@@ -6,10 +6,10 @@ namespace Hollowmere.Engine.Navigation;
 /// Turns <see cref="NavigationGeometry"/> into polygons. The level is voxelised into columns of solid spans;
 /// the tops of walkable spans with room for the agent above them become open cells, connected to their four
 /// neighbours when the step between them is small enough. Open cells near any border (wall, ledge, obstacle,
-/// unconnected step) are eroded by the agent radius, area volumes mark the rest, and the cells are finally
-/// merged greedily into rectangles of one area lying on one plane. Rectangles sharing cell edges get portals.
+/// unconnected step) are eroded by the agent radius and area volumes mark the rest. The cells are then gathered into
+/// regions of one area lying on one plane, whose outlines become convex polygons (see NavigationBaker.Polygons.cs).
 /// </summary>
-internal sealed class NavigationBaker
+internal sealed partial class NavigationBaker
 {
     private const byte NullArea = 0xFF;
     private const float TouchTolerance = 0.01f;
@@ -64,7 +64,7 @@ internal sealed class NavigationBaker
         var baker = new NavigationBaker(settings);
         if (!baker.ComputeGrid(geometry))
         {
-            return new NavigationMesh(settings, [], [], [0]);
+            return new NavigationMesh(settings, [], [], [], [0]);
         }
 
         baker.Rasterise(geometry);
@@ -605,51 +605,6 @@ internal sealed class NavigationBaker
         }
     }
 
-    private NavigationMesh BuildPolygons()
-    {
-        _owner = new int[_openCount];
-        Array.Fill(_owner, -1);
-        _taken = new int[_openCount];
-        _attempt = 0;
-        _line = new int[Math.Max(_width, _depth) + 1];
-        _nextLine = new int[_line.Length];
-        int[] owner = _owner;
-        var polygons = new List<NavigationMesh.Polygon>();
-        for (int z = 0; z < _depth; z++)
-        {
-            for (int x = 0; x < _width; x++)
-            {
-                int col = (z * _width) + x;
-                for (int s = _colStart[col]; s < _colStart[col + 1]; s++)
-                {
-                    if (owner[s] >= 0 || _area[s] == NullArea)
-                    {
-                        continue;
-                    }
-
-                    // Grow a rectangle from this corner cell both ways (along X first, along Z first) and keep the larger.
-                    int id = polygons.Count;
-                    int alongX = Grow(s, 0, id, commit: false, out _, out _, out _, out _);
-                    int alongZ = Grow(s, 1, id, commit: false, out _, out _, out _, out _);
-                    int primary = alongZ > alongX ? 1 : 0;
-                    Grow(s, primary, id, commit: true, out int length, out int rows, out float gp, out float gq);
-                    (int cellsX, int cellsZ, float gx, float gz) = primary == 0 ? (length, rows, gp, gq) : (rows, length, gq, gp);
-
-                    float h0 = _floor[s];
-                    float minX = _minX + (x * _cs);
-                    float minZ = _minZ + (z * _cs);
-                    float gxw = gx / _cs;
-                    float gzw = gz / _cs;
-                    float planeC = h0 - (gxw * (minX + (_cs * 0.5f))) - (gzw * (minZ + (_cs * 0.5f)));
-                    polygons.Add(new NavigationMesh.Polygon(minX, minZ, minX + (cellsX * _cs), minZ + (cellsZ * _cs), planeC, gxw, gzw, _area[s]));
-                }
-            }
-        }
-
-        NavigationMesh.Edge[] edges = BuildPortals(owner, polygons, out int[] edgeStart);
-        return new NavigationMesh(_settings, [.. polygons], edges, edgeStart);
-    }
-
     /// <summary>
     /// Grows a rectangle of free cells of one area on one plane from corner cell <paramref name="s"/>: first a line
     /// along <paramref name="primary"/> (0 = +X, 1 = +Z), then whole lines along the other axis while they fit.
@@ -739,88 +694,5 @@ internal sealed class NavigationBaker
         {
             _owner[n] = id;
         }
-    }
-
-    private NavigationMesh.Edge[] BuildPortals(int[] owner, List<NavigationMesh.Polygon> polygons, out int[] edgeStart)
-    {
-        var cellEdges = new List<(int From, int Dir, int To, int Coord)>();
-        for (int z = 0; z < _depth; z++)
-        {
-            for (int x = 0; x < _width; x++)
-            {
-                int col = (z * _width) + x;
-                for (int s = _colStart[col]; s < _colStart[col + 1]; s++)
-                {
-                    int a = owner[s];
-                    if (a < 0)
-                    {
-                        continue;
-                    }
-
-                    for (int dir = 0; dir < 4; dir++)
-                    {
-                        int n = Neighbour(s, dir);
-                        if (n >= 0 && owner[n] >= 0 && owner[n] != a)
-                        {
-                            cellEdges.Add((a, dir, owner[n], (dir & 1) == 0 ? z : x));
-                        }
-                    }
-                }
-            }
-        }
-
-        cellEdges.Sort();
-        var edges = new List<NavigationMesh.Edge>();
-        edgeStart = new int[polygons.Count + 1];
-        int i = 0;
-        for (int p = 0; p < polygons.Count; p++)
-        {
-            edgeStart[p] = edges.Count;
-            while (i < cellEdges.Count && cellEdges[i].From == p)
-            {
-                int j = i;
-                while (j + 1 < cellEdges.Count && cellEdges[j + 1].From == p && cellEdges[j + 1].Dir == cellEdges[i].Dir &&
-                       cellEdges[j + 1].To == cellEdges[i].To && cellEdges[j + 1].Coord == cellEdges[j].Coord + 1)
-                {
-                    j++;
-                }
-
-                edges.Add(MakePortal(polygons[p], polygons[cellEdges[i].To], cellEdges[i].To, cellEdges[i].Dir, cellEdges[i].Coord, cellEdges[j].Coord));
-                i = j + 1;
-            }
-        }
-
-        edgeStart[polygons.Count] = edges.Count;
-        return [.. edges];
-    }
-
-    private NavigationMesh.Edge MakePortal(NavigationMesh.Polygon from, NavigationMesh.Polygon to, int target, int dir, int c0, int c1)
-    {
-        Vector3 p;
-        Vector3 q;
-        if ((dir & 1) == 0)
-        {
-            float x = dir == 0 ? from.MaxX : from.MinX;
-            p = new Vector3(x, 0f, _minZ + (c0 * _cs));
-            q = new Vector3(x, 0f, _minZ + ((c1 + 1) * _cs));
-        }
-        else
-        {
-            float z = dir == 1 ? from.MaxZ : from.MinZ;
-            p = new Vector3(_minX + (c0 * _cs), 0f, z);
-            q = new Vector3(_minX + ((c1 + 1) * _cs), 0f, z);
-        }
-
-        p.Y = (from.HeightAt(p.X, p.Z) + to.HeightAt(p.X, p.Z)) * 0.5f;
-        q.Y = (from.HeightAt(q.X, q.Z) + to.HeightAt(q.X, q.Z)) * 0.5f;
-
-        // Left and right as seen when walking out of 'from' through this side (left-handed, Y up: +Z is left of +X).
-        return dir switch
-        {
-            0 => new NavigationMesh.Edge(target, q, p, dir),
-            1 => new NavigationMesh.Edge(target, p, q, dir),
-            2 => new NavigationMesh.Edge(target, p, q, dir),
-            _ => new NavigationMesh.Edge(target, q, p, dir),
-        };
     }
 }

@@ -59,10 +59,38 @@ public sealed partial class NavigationMesh
         for (int guard = 0; guard <= _polys.Length; guard++)
         {
             ref readonly Polygon poly = ref _polys[cur];
-            float tx = dir.X > 0f ? (poly.MaxX - p.X) / dir.X : dir.X < 0f ? (poly.MinX - p.X) / dir.X : float.PositiveInfinity;
-            float tz = dir.Y > 0f ? (poly.MaxZ - p.Y) / dir.Y : dir.Y < 0f ? (poly.MinZ - p.Y) / dir.Y : float.PositiveInfinity;
-            float t = MathF.Min(tx, tz);
-            if (t >= 1f)
+
+            // Leave through the edge the line crosses first (a convex polygon has one; two at a corner).
+            ReadOnlySpan<Vector3> v = _verts.AsSpan(poly.FirstVertex, poly.VertexCount);
+            float t = float.PositiveInfinity;
+            float second = float.PositiveInfinity;
+            int side = -1;
+            int secondSide = -1;
+            for (int k = 0; k < v.Length; k++)
+            {
+                Vector3 a = v[k];
+                Vector3 b = v[k + 1 == v.Length ? 0 : k + 1];
+                float ex = b.X - a.X;
+                float ez = b.Z - a.Z;
+                float rate = (ex * dir.Y) - (ez * dir.X);
+                if (rate >= 0f)
+                {
+                    continue;
+                }
+
+                float te = MathF.Max(0f, ((ex * (p.Y - a.Z)) - (ez * (p.X - a.X))) / -rate);
+                if (te < t)
+                {
+                    (second, secondSide) = (t, side);
+                    (t, side) = (te, k);
+                }
+                else if (te < second)
+                {
+                    (second, secondSide) = (te, k);
+                }
+            }
+
+            if (t >= 1f || side < 0)
             {
                 Vector3 at = poly.Point(end.X, end.Z);
                 hit = new NavigationSample(at, new NavigationPolygonHandle(cur), _areas[cur], total);
@@ -70,11 +98,10 @@ public sealed partial class NavigationMesh
             }
 
             Vector2 exit = p + (dir * t);
-            int side = tx <= tz ? (dir.X > 0f ? 0 : 2) : (dir.Y > 0f ? 1 : 3);
-            int next = FindPortal(cur, side, exit, areaMask);
-            if (next < 0 && MathF.Abs(tx - tz) < 1e-5f)
+            int next = FindPortal(cur, side, areaMask);
+            if (next < 0 && secondSide >= 0 && second - t < 1e-5f)
             {
-                next = FindPortal(cur, tx <= tz ? (dir.Y > 0f ? 1 : 3) : (dir.X > 0f ? 0 : 2), exit, areaMask);
+                next = FindPortal(cur, secondSide, areaMask);
             }
 
             if (next < 0)
@@ -90,20 +117,12 @@ public sealed partial class NavigationMesh
         return true;
     }
 
-    private int FindPortal(int poly, int side, Vector2 point, int areaMask)
+    private int FindPortal(int poly, int side, int areaMask)
     {
         for (int k = _edgeStart[poly]; k < _edgeStart[poly + 1]; k++)
         {
             ref readonly Edge edge = ref _edges[k];
-            if (edge.Side != side || !NavigationAreas.InMask(_areas[edge.Target], areaMask))
-            {
-                continue;
-            }
-
-            float along = (side & 1) == 0 ? point.Y : point.X;
-            float a = (side & 1) == 0 ? edge.Left.Z : edge.Left.X;
-            float b = (side & 1) == 0 ? edge.Right.Z : edge.Right.X;
-            if (along >= MathF.Min(a, b) - 1e-4f && along <= MathF.Max(a, b) + 1e-4f)
+            if (edge.Side == side && NavigationAreas.InMask(_areas[edge.Target], areaMask))
             {
                 return edge.Target;
             }
@@ -153,8 +172,6 @@ public sealed partial class NavigationMesh
         _heapCount = 0;
         float startH = Vector3.Distance(s.Position, endPos);
         Open(startPoly, -1, -1, s.Position, 0f, startH, stamp);
-        int best = startPoly;
-        float bestH = startH;
         bool found = false;
         while (_heapCount > 0)
         {
@@ -167,13 +184,6 @@ public sealed partial class NavigationMesh
 
             ref SearchNode node = ref nodes[cur];
             float curG = node.G;
-            float h = node.F - curG;
-            if (h < bestH)
-            {
-                bestH = h;
-                best = cur;
-            }
-
             Vector3 curPos = node.Pos;
             float cost = costs[areas[cur]];
             int parent = node.Parent;
@@ -211,8 +221,28 @@ public sealed partial class NavigationMesh
             }
         }
 
-        int last = found ? endPoly : best;
-        Vector3 target = found ? endPos : ClosestPointOn(last, endPos);
+        int last = endPoly;
+        Vector3 target = endPos;
+        if (!found)
+        {
+            // Unreachable end: stop at the nearest point of any polygon the search reached.
+            float best = float.PositiveInfinity;
+            for (int i = 0; i < nodes.Length; i++)
+            {
+                if (nodes[i].Stamp == stamp)
+                {
+                    Vector3 near = ClosestPointOn(i, endPos);
+                    float d = Vector3.DistanceSquared(near, endPos);
+                    if (d < best)
+                    {
+                        best = d;
+                        last = i;
+                        target = near;
+                    }
+                }
+            }
+        }
+
         int count = 0;
         for (int p = last; p >= 0; p = nodes[p].Parent)
         {
@@ -243,24 +273,32 @@ public sealed partial class NavigationMesh
     /// </summary>
     private static Vector3 PortalPoint(in Edge edge, Vector3 from, Vector3 goal)
     {
-        bool alongZ = (edge.Side & 1) == 0;
-        float fixedCoord = alongZ ? edge.Left.X : edge.Left.Z;
-        float fromFixed = alongZ ? from.X : from.Z;
-        float fromAlong = alongZ ? from.Z : from.X;
-        float goalFixed = alongZ ? goal.X : goal.Z;
-        float goalAlong = alongZ ? goal.Z : goal.X;
-        float a = alongZ ? edge.Left.Z : edge.Left.X;
-        float b = alongZ ? edge.Right.Z : edge.Right.X;
-        float span = goalFixed - fromFixed;
-        float along = MathF.Abs(span) > 1e-6f ? fromAlong + ((goalAlong - fromAlong) * ((fixedCoord - fromFixed) / span)) : fromAlong;
-        float t = b != a ? Math.Clamp((along - a) / (b - a), 0f, 1f) : 0.5f;
-        return Vector3.Lerp(edge.Left, edge.Right, t);
+        float ex = edge.Right.X - edge.Left.X;
+        float ez = edge.Right.Z - edge.Left.Z;
+        float dx = goal.X - from.X;
+        float dz = goal.Z - from.Z;
+        float fx = from.X - edge.Left.X;
+        float fz = from.Z - edge.Left.Z;
+        float denominator = (ex * dz) - (ez * dx);
+        float t;
+        if (MathF.Abs(denominator) > 1e-9f)
+        {
+            t = ((fx * dz) - (fz * dx)) / denominator;
+        }
+        else
+        {
+            float length = (ex * ex) + (ez * ez);
+            t = length > 0f ? ((fx * ex) + (fz * ez)) / length : 0.5f;
+        }
+
+        return Vector3.Lerp(edge.Left, edge.Right, Math.Clamp(t, 0f, 1f));
     }
 
     private Vector3 ClosestPointOn(int poly, Vector3 point)
     {
         ref readonly Polygon p = ref _polys[poly];
-        return p.Point(Math.Clamp(point.X, p.MinX, p.MaxX), Math.Clamp(point.Z, p.MinZ, p.MaxZ));
+        (float x, float z) = ClosestPlanar(p, point.X, point.Z);
+        return p.Point(x, z);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Hollowmere.Engine.Navigation;
 
 /// <summary>
-/// A baked navigation mesh: convex polygons (rectangles in plan, each on one plane) with an area index each, portals
-/// between neighbouring polygons, and off-mesh links added at run time. All positions are world space, metres.
+/// A baked navigation mesh: convex polygons (each on one plane, corners counter-clockwise seen from above) with an
+/// area index each, portals between neighbouring polygons (each a whole shared polygon edge), and off-mesh links added at run time. All positions are world space, metres.
 /// Queries reuse scratch buffers owned by the mesh, so they do not allocate in steady state and must stay on one thread.
 /// </summary>
 public sealed partial class NavigationMesh
@@ -12,6 +12,7 @@ public sealed partial class NavigationMesh
     private const int MaxBuckets = 1 << 16;
 
     private readonly Polygon[] _polys;
+    private readonly Vector3[] _verts;
     private readonly byte[] _areas;
     private readonly Edge[] _edges;
     private readonly int[] _edgeStart;
@@ -35,10 +36,11 @@ public sealed partial class NavigationMesh
     private readonly int[] _linkEdgeStart;
     private int[] _linkEdges = [];
 
-    internal NavigationMesh(NavigationBakeSettings settings, Polygon[] polygons, Edge[] edges, int[] edgeStart)
+    internal NavigationMesh(NavigationBakeSettings settings, Polygon[] polygons, Vector3[] vertices, Edge[] edges, int[] edgeStart)
     {
         Settings = settings;
         _polys = polygons;
+        _verts = vertices;
         _edges = edges;
         _edgeStart = edgeStart;
         _areas = new byte[polygons.Length];
@@ -79,22 +81,26 @@ public sealed partial class NavigationMesh
         _areas[index] = (byte)area;
     }
 
-    /// <summary>The polygon's four corners, counter-clockwise seen from above, on its surface.</summary>
-    public void GetPolygonCorners(NavigationPolygonHandle polygon, Span<Vector3> corners)
+    /// <summary>How many corners the polygon has (at least three).</summary>
+    public int GetPolygonCornerCount(NavigationPolygonHandle polygon) => _polys[CheckPolygon(polygon)].VertexCount;
+
+    /// <summary>
+    /// Writes the polygon's corners, counter-clockwise seen from above, world space on its surface, into
+    /// <paramref name="corners"/> (which needs room for <see cref="GetPolygonCornerCount"/>); returns how many.
+    /// </summary>
+    public int GetPolygonCorners(NavigationPolygonHandle polygon, Span<Vector3> corners)
     {
-        if (corners.Length < 4)
+        Polygon p = _polys[CheckPolygon(polygon)];
+        if (corners.Length < p.VertexCount)
         {
-            throw new ArgumentException("Room for four corners is needed.", nameof(corners));
+            throw new ArgumentException($"Polygon {polygon.Index} has {p.VertexCount} corners; the span holds {corners.Length}.", nameof(corners));
         }
 
-        Polygon p = _polys[CheckPolygon(polygon)];
-        corners[0] = p.Point(p.MinX, p.MinZ);
-        corners[1] = p.Point(p.MaxX, p.MinZ);
-        corners[2] = p.Point(p.MaxX, p.MaxZ);
-        corners[3] = p.Point(p.MinX, p.MaxZ);
+        _verts.AsSpan(p.FirstVertex, p.VertexCount).CopyTo(corners);
+        return p.VertexCount;
     }
 
-    /// <summary>Polygons whose centre lies inside the oriented box get <paramref name="area"/>; returns how many.</summary>
+    /// <summary>Polygons whose centre (the mean of their corners) lies inside the oriented box get <paramref name="area"/>; returns how many.</summary>
     public int MarkArea(Vector3 center, Vector3 halfExtents, Quaternion rotation, int area)
     {
         if ((uint)area >= NavigationAreas.Count)
@@ -107,8 +113,7 @@ public sealed partial class NavigationMesh
         int marked = 0;
         for (int i = 0; i < _polys.Length; i++)
         {
-            Polygon p = _polys[i];
-            Vector3 local = Vector3.Transform(p.Point((p.MinX + p.MaxX) * 0.5f, (p.MinZ + p.MaxZ) * 0.5f) - center, inverse);
+            Vector3 local = Vector3.Transform(Centre(i) - center, inverse);
             if (MathF.Abs(local.X) <= he.X && MathF.Abs(local.Y) <= he.Y && MathF.Abs(local.Z) <= he.Z)
             {
                 _areas[i] = (byte)area;
@@ -164,6 +169,14 @@ public sealed partial class NavigationMesh
                     float z = Math.Clamp(position.Z, p.MinZ, p.MaxZ);
                     float dx = x - position.X;
                     float dz = z - position.Z;
+                    if ((dx * dx) + (dz * dz) > best)
+                    {
+                        continue;
+                    }
+
+                    (x, z) = ClosestPlanar(p, position.X, position.Z);
+                    dx = x - position.X;
+                    dz = z - position.Z;
                     float planar = (dx * dx) + (dz * dz);
                     if (planar > best)
                     {
@@ -288,13 +301,14 @@ public sealed partial class NavigationMesh
     public void CollectDebugLines(List<NavigationDebugLine> lines)
     {
         ArgumentNullException.ThrowIfNull(lines);
-        Span<Vector3> c = stackalloc Vector3[4];
         for (int i = 0; i < _polys.Length; i++)
         {
-            GetPolygonCorners(new NavigationPolygonHandle(i), c);
-            for (int k = 0; k < 4; k++)
+            Polygon p = _polys[i];
+            for (int k = 0; k < p.VertexCount; k++)
             {
-                lines.Add(new NavigationDebugLine(c[k], c[(k + 1) & 3], _areas[i], NavigationDebugLineKind.PolygonEdge));
+                Vector3 a = _verts[p.FirstVertex + k];
+                Vector3 b = _verts[p.FirstVertex + ((k + 1) % p.VertexCount)];
+                lines.Add(new NavigationDebugLine(a, b, _areas[i], NavigationDebugLineKind.PolygonEdge));
             }
         }
 
@@ -307,6 +321,53 @@ public sealed partial class NavigationMesh
                 lines.Add(new NavigationDebugLine(link.StartPos, link.EndPos, link.Area, kind));
             }
         }
+    }
+
+    private Vector3 Centre(int poly)
+    {
+        Polygon p = _polys[poly];
+        Vector3 sum = Vector3.Zero;
+        for (int k = 0; k < p.VertexCount; k++)
+        {
+            sum += _verts[p.FirstVertex + k];
+        }
+
+        sum /= p.VertexCount;
+        return p.Point(sum.X, sum.Z);
+    }
+
+    /// <summary>The point of the polygon (in plan) nearest to (x, z): the point itself when inside, else the nearest on its outline.</summary>
+    private (float X, float Z) ClosestPlanar(in Polygon p, float x, float z)
+    {
+        ReadOnlySpan<Vector3> v = _verts.AsSpan(p.FirstVertex, p.VertexCount);
+        bool inside = true;
+        float best = float.MaxValue;
+        float bx = x, bz = z;
+        for (int k = 0, j = v.Length - 1; k < v.Length; j = k++)
+        {
+            float ax = v[j].X, az = v[j].Z;
+            float ex = v[k].X - ax, ez = v[k].Z - az;
+            float px = x - ax, pz = z - az;
+            if ((ex * pz) - (ez * px) >= 0f)
+            {
+                continue;
+            }
+
+            // Outside this edge's line: the nearest point of the edge is a candidate.
+            inside = false;
+            float length = (ex * ex) + (ez * ez);
+            float t = length > 0f ? Math.Clamp(((px * ex) + (pz * ez)) / length, 0f, 1f) : 0f;
+            float cx = ax + (ex * t), cz = az + (ez * t);
+            float d = ((cx - x) * (cx - x)) + ((cz - z) * (cz - z));
+            if (d < best)
+            {
+                best = d;
+                bx = cx;
+                bz = cz;
+            }
+        }
+
+        return inside ? (x, z) : (bx, bz);
     }
 
     private bool IsLive(OffMeshLinkHandle handle) =>
@@ -439,15 +500,18 @@ public sealed partial class NavigationMesh
         }
     }
 
-    /// <summary>One polygon: a rectangle in plan whose surface is the plane y = PlaneC + SlopeX * x + SlopeZ * z.</summary>
-    internal readonly record struct Polygon(float MinX, float MinZ, float MaxX, float MaxZ, float PlaneC, float SlopeX, float SlopeZ, byte Area)
+    /// <summary>
+    /// One convex polygon: corners FirstVertex .. FirstVertex + VertexCount - 1 of the mesh's corner list, counter-clockwise
+    /// seen from above, with their plan bounds; its surface is the plane y = PlaneC + SlopeX * x + SlopeZ * z.
+    /// </summary>
+    internal readonly record struct Polygon(int FirstVertex, int VertexCount, float MinX, float MinZ, float MaxX, float MaxZ, float PlaneC, float SlopeX, float SlopeZ, byte Area)
     {
         public float HeightAt(float x, float z) => PlaneC + (SlopeX * x) + (SlopeZ * z);
 
         public Vector3 Point(float x, float z) => new(x, HeightAt(x, z), z);
     }
 
-    /// <summary>A portal to <see cref="Target"/>, with its ends as seen walking out through side <see cref="Side"/> (0 +X, 1 +Z, 2 -X, 3 -Z).</summary>
+    /// <summary>A portal to <see cref="Target"/> over the polygon's edge from corner <see cref="Side"/> to the next, with its ends as seen walking out through it.</summary>
     internal readonly record struct Edge(int Target, Vector3 Left, Vector3 Right, int Side);
 
     private struct Link

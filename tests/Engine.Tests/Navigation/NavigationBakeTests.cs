@@ -186,7 +186,13 @@ public class NavigationBakeTests
 
         mesh.CollectDebugLines(lines);
 
-        Assert.Equal((mesh.PolygonCount * 4) + 1, lines.Count);
+        int corners = 0;
+        for (int i = 0; i < mesh.PolygonCount; i++)
+        {
+            corners += mesh.GetPolygonCornerCount(new NavigationPolygonHandle(i));
+        }
+
+        Assert.Equal(corners + 1, lines.Count);
         Assert.Single(lines, l => l.Kind == NavigationDebugLineKind.OffMeshLink && l.Area == NavigationAreas.Jump);
     }
 }
