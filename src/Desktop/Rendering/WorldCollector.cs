@@ -4,7 +4,7 @@ using Hollowmere.Engine.Rendering;
 
 namespace Hollowmere.Desktop.Rendering;
 
-/// <summary>Fills a <see cref="RenderScene"/> from a world: its enabled renderers and lights, its main camera.</summary>
+/// <summary>Fills a <see cref="RenderScene"/> from a world: its enabled renderers and lights, its cameras in draw order.</summary>
 internal static class WorldCollector
 {
     public static void Collect(World world, RenderScene scene)
@@ -22,7 +22,7 @@ internal static class WorldCollector
             switch (renderers[i])
             {
                 case MeshRenderer mesh:
-                    scene.Meshes.Add(new MeshDraw(mesh, mesh.Transform.LocalToWorld));
+                    scene.Meshes.Add(new MeshDraw(mesh, mesh.Transform.LocalToWorld, mesh.SceneObject.Layer));
                     break;
                 case ParticleSystem particles:
                     scene.Particles.Add(particles);
@@ -51,6 +51,43 @@ internal static class WorldCollector
         else
         {
             scene.View = new ViewDraw(Vector3.Zero, Quaternion.Identity, 60f, 0.3f, 1000f);
+        }
+
+        CollectViews(world, scene);
+    }
+
+    /// <summary>
+    /// The cameras to draw, lowest depth first (ties in creation order, an insertion sort over a handful of cameras,
+    /// without allocating). A camera that isn't the main one and draws nothing is skipped.
+    /// </summary>
+    private static void CollectViews(World world, RenderScene scene)
+    {
+        IReadOnlyList<Camera> cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera camera = cameras[i];
+            if (!camera.IsActiveAndEnabled || camera.CullingMask == 0)
+            {
+                continue;
+            }
+
+            Transform t = camera.Transform;
+            CameraView view = new(new ViewDraw(t.Position, t.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip), camera.Clear, camera.CullingMask, camera.Depth);
+            int at = scene.Views.Count;
+            scene.Views.Add(view);
+            while (at > 0 && scene.Views[at - 1].Depth > view.Depth)
+            {
+                scene.Views[at] = scene.Views[at - 1];
+                at--;
+            }
+
+            scene.Views[at] = view;
+        }
+
+        // Without a main camera nothing else gives the frame its background.
+        if (world.MainCamera is null && scene.Views.Count > 0)
+        {
+            scene.Views[0] = scene.Views[0] with { Clear = CameraClear.Background };
         }
     }
 }
