@@ -561,11 +561,6 @@ public sealed partial class WeaponBehavior
             swingSide = false;
         }
 
-        if (!offhand && meleeSnd is not null)
-        {
-            _source0?.PlayOneShot(meleeSnd, fireVol);
-        }
-
         float delay = offhand ? offhandMeleeDelay : ThirdPerson ? tpMeleeSwingDelay : meleeSwingDelay;
         yield return Wait.Seconds(delay);
 

@@ -942,7 +942,7 @@ public sealed partial class WeaponBehavior : Behaviour
         }
 
         float drop = _inventory is { switching: true } inv && ReferenceEquals(inv.CurrentWeaponBehaviorComponent, this) ? inv.switchLowering * inv.switchDrop : 0f;
-        float sprintDrop = canShoot ? 0f : 0.08f;
+        float sprintDrop = _walker is { hideWeapon: true } ? 0.6f : canShoot ? 0f : 0.08f;
         weaponMesh.Transform.LocalPosition = _meshPosition + new Vector3(0f, -(drop + sprintDrop), 0f);
     }
 

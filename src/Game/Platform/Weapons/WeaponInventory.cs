@@ -281,6 +281,13 @@ public sealed class WeaponInventory : Behaviour
 
         currentWeapon = number;
         CurrentWeaponBehaviorComponent = next;
+
+        // A switch shows the weapon again (an empty throwable hid it); the new one hides itself if it must.
+        if (World.FindFirst<PlayerWalker>() is { } walker)
+        {
+            walker.hideWeapon = false;
+        }
+
         next.isOffhandThrow = _pendingOffhand;
         next.SceneObject.SetActive(true);
         next.InitializeWeapon();
