@@ -50,7 +50,7 @@ public static class WeaponKit
             main.CullingMask &= ~(1 << Layer);
             SceneObject eye = world.CreateObject("Weapon Camera", main.Transform);
             Camera weaponCamera = eye.AddComponent<Camera>();
-            weaponCamera.FieldOfView = 52f;
+            weaponCamera.FieldOfView = 58f;
             weaponCamera.NearClip = 0.01f;
             weaponCamera.FarClip = 8f;
             weaponCamera.Depth = 1f;
@@ -118,6 +118,7 @@ public static class WeaponKit
     private static SceneObject MakeUnarmed(World world, SceneObject holder)
     {
         SceneObject obj = world.CreateObject("Unarmed", holder.Transform);
+        obj.SetActive(false);
         WeaponBehavior w = obj.AddComponent<WeaponBehavior>();
         w.unarmed = true;
         w.haveWeapon = true;
@@ -129,7 +130,7 @@ public static class WeaponKit
 
     private static SceneObject MakeFists(World world, SceneObject holder, Materials m, WeaponLoadout? l)
     {
-        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Fists", new Vector3(0f, -0.16f, 0.3f), l);
+        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Fists", new Vector3(0f, -0.13f, 0.37f), l);
         Fist(world, anim, m, new Vector3(0.15f, 0f, 0f), right: true);
         Fist(world, anim, m, new Vector3(-0.15f, -0.01f, -0.02f), right: false);
         w.droppable = false;
@@ -150,7 +151,7 @@ public static class WeaponKit
 
     private static SceneObject MakeKnife(World world, SceneObject holder, Materials m, WeaponLoadout? l)
     {
-        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Knife", new Vector3(0.15f, -0.15f, 0.3f), l);
+        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Knife", new Vector3(0.13f, -0.12f, 0.37f), l);
         Box(world, anim, "Blade", m.Steel, new Vector3(0f, 0.005f, 0.105f), new Vector3(0.004f, 0.028f, 0.15f));
         Box(world, anim, "Edge", m.Steel, new Vector3(0f, -0.008f, 0.16f), new Vector3(0.003f, 0.012f, 0.05f), new Vector3(-14f, 0f, 0f));
         Box(world, anim, "Guard", m.Brass, new Vector3(0f, 0f, 0.025f), new Vector3(0.012f, 0.05f, 0.012f));
@@ -173,7 +174,7 @@ public static class WeaponKit
 
     private static SceneObject MakePistol(World world, SceneObject holder, Materials m, WeaponLoadout? l)
     {
-        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Pistol", new Vector3(0.13f, -0.14f, 0.34f), l);
+        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Pistol", new Vector3(0.11f, -0.105f, 0.4f), l);
         Box(world, anim, "Slide", m.Gunmetal, new Vector3(0f, 0.022f, 0.02f), new Vector3(0.03f, 0.034f, 0.19f));
         Box(world, anim, "Slide Serrations", m.DarkMetal, new Vector3(0f, 0.022f, -0.055f), new Vector3(0.032f, 0.028f, 0.035f));
         Box(world, anim, "Frame", m.Polymer, new Vector3(0f, -0.006f, 0.015f), new Vector3(0.028f, 0.022f, 0.16f));
@@ -219,7 +220,7 @@ public static class WeaponKit
 
     private static SceneObject MakeRifle(World world, SceneObject holder, Materials m, WeaponLoadout? l)
     {
-        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Rifle", new Vector3(0.12f, -0.15f, 0.28f), l);
+        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Rifle", new Vector3(0.11f, -0.12f, 0.33f), l);
         Box(world, anim, "Receiver", m.Gunmetal, new Vector3(0f, 0f, 0.02f), new Vector3(0.042f, 0.062f, 0.3f));
         Box(world, anim, "Top Rail", m.DarkMetal, new Vector3(0f, 0.036f, 0.02f), new Vector3(0.02f, 0.012f, 0.26f));
         Box(world, anim, "Handguard", m.Wood, new Vector3(0f, -0.005f, 0.26f), new Vector3(0.05f, 0.05f, 0.2f));
@@ -261,7 +262,7 @@ public static class WeaponKit
 
     private static SceneObject MakeShotgun(World world, SceneObject holder, Materials m, WeaponLoadout? l)
     {
-        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Shotgun", new Vector3(0.12f, -0.16f, 0.28f), l);
+        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Shotgun", new Vector3(0.11f, -0.125f, 0.33f), l);
         Box(world, anim, "Receiver", m.Gunmetal, new Vector3(0f, 0f, 0f), new Vector3(0.046f, 0.06f, 0.2f));
         Cylinder(world, anim, "Barrel", m.DarkMetal, new Vector3(0f, 0.012f, 0.33f), new Vector3(0.03f, 0.24f, 0.03f), new Vector3(90f, 0f, 0f));
         Cylinder(world, anim, "Tube", m.DarkMetal, new Vector3(0f, -0.018f, 0.28f), new Vector3(0.024f, 0.19f, 0.024f), new Vector3(90f, 0f, 0f));
@@ -300,7 +301,7 @@ public static class WeaponKit
 
     private static SceneObject MakeBow(World world, SceneObject holder, Materials m, WeaponLoadout? l)
     {
-        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Bow", new Vector3(-0.06f, -0.1f, 0.36f), l);
+        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Bow", new Vector3(-0.06f, -0.07f, 0.43f), l);
         anim.Parent!.LocalRotation = GameMath.Euler(0f, 0f, 12f);
         Box(world, anim, "Riser", m.Wood, new Vector3(0f, 0f, 0f), new Vector3(0.026f, 0.17f, 0.034f));
         Box(world, anim, "Grip Wrap", m.Leather, new Vector3(0f, -0.01f, 0f), new Vector3(0.03f, 0.07f, 0.038f));
@@ -331,7 +332,7 @@ public static class WeaponKit
 
     private static SceneObject MakeGrenades(World world, SceneObject holder, Materials m, WeaponLoadout? l)
     {
-        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Grenades", new Vector3(0.14f, -0.14f, 0.3f), l);
+        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Grenades", new Vector3(0.13f, -0.11f, 0.37f), l);
         Sphere(world, anim, "Body", m.Olive, new Vector3(0f, 0.02f, 0.02f), new Vector3(0.062f, 0.075f, 0.062f));
         Cylinder(world, anim, "Fuse Cap", m.DarkMetal, new Vector3(0f, 0.065f, 0.02f), new Vector3(0.024f, 0.012f, 0.024f));
         Box(world, anim, "Lever", m.DarkMetal, new Vector3(-0.026f, 0.04f, 0.02f), new Vector3(0.006f, 0.06f, 0.016f), new Vector3(0f, 0f, -12f));
@@ -360,11 +361,15 @@ public static class WeaponKit
     /// <summary>A weapon object with its model pivot ("Mesh", with the animation controller) and the animated "Anim" pivot.</summary>
     private static (SceneObject Obj, WeaponBehavior Weapon, Transform Anim) Weapon(World world, SceneObject holder, string name, Vector3 meshPosition, WeaponLoadout? l)
     {
+        // Built inactive, so the weapon's creation runs when it is first selected, with its model and settings in place.
         SceneObject obj = world.CreateObject(name, holder.Transform);
+        obj.SetActive(false);
         obj.Layer = Layer;
         SceneObject mesh = world.CreateObject("Mesh", obj.Transform);
         mesh.Layer = Layer;
-        mesh.Transform.LocalPosition = meshPosition;
+        // Positions are given in the camera's frame; the holder itself rests a little ahead of and below the eye.
+        Vector3 rest = holder.GetComponent<WeaponSway>()?.restPosition ?? holder.Transform.LocalPosition;
+        mesh.Transform.LocalPosition = meshPosition - rest;
         SceneObject anim = world.CreateObject("Anim", mesh.Transform);
         anim.Layer = Layer;
         if (l?.viewModelController is { } controller)
@@ -522,11 +527,11 @@ public static class WeaponKit
     /// <summary>The view models' materials: lit like the level (metal and wood take its procedural textures).</summary>
     private sealed class Materials
     {
-        public Material Gunmetal { get; } = Lit("Gunmetal", new Color(0.22f, 0.22f, 0.24f), ProceduralTexture.Metal, 0.6f);
-        public Material DarkMetal { get; } = Lit("Dark Metal", new Color(0.12f, 0.12f, 0.13f), ProceduralTexture.Metal, 0.5f);
+        public Material Gunmetal { get; } = Lit("Gunmetal", new Color(0.34f, 0.34f, 0.37f), ProceduralTexture.Metal, 0.6f);
+        public Material DarkMetal { get; } = Lit("Dark Metal", new Color(0.2f, 0.2f, 0.22f), ProceduralTexture.Metal, 0.5f);
         public Material Steel { get; } = Lit("Steel", new Color(0.7f, 0.72f, 0.75f), ProceduralTexture.Metal, 0.9f);
         public Material Brass { get; } = Lit("Brass", new Color(0.7f, 0.55f, 0.25f), ProceduralTexture.Metal, 0.7f);
-        public Material Polymer { get; } = Lit("Polymer", new Color(0.1f, 0.095f, 0.09f), ProceduralTexture.Noise, 0.2f);
+        public Material Polymer { get; } = Lit("Polymer", new Color(0.16f, 0.15f, 0.14f), ProceduralTexture.Noise, 0.2f);
         public Material Wood { get; } = Lit("Wood", new Color(0.5f, 0.33f, 0.2f), ProceduralTexture.Wood, 0.15f);
         public Material Leather { get; } = Lit("Leather", new Color(0.26f, 0.16f, 0.1f), ProceduralTexture.Noise, 0.1f);
         public Material String { get; } = Lit("String", new Color(0.8f, 0.78f, 0.7f), ProceduralTexture.None, 0f);
