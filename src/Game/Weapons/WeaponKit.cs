@@ -152,6 +152,7 @@ public static class WeaponKit
     private static SceneObject MakeKnife(World world, SceneObject holder, Materials m, WeaponLoadout? l)
     {
         (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Knife", new Vector3(0.13f, -0.12f, 0.37f), l);
+        anim.Parent!.LocalRotation = GameMath.Euler(-28f, -12f, 0f);
         Box(world, anim, "Blade", m.Steel, new Vector3(0f, 0.005f, 0.105f), new Vector3(0.004f, 0.028f, 0.15f));
         Box(world, anim, "Edge", m.Steel, new Vector3(0f, -0.008f, 0.16f), new Vector3(0.003f, 0.012f, 0.05f), new Vector3(-14f, 0f, 0f));
         Box(world, anim, "Guard", m.Brass, new Vector3(0f, 0f, 0.025f), new Vector3(0.012f, 0.05f, 0.012f));
@@ -232,7 +233,6 @@ public static class WeaponKit
         Hand(world, anim, m, new Vector3(0.004f, -0.075f, -0.075f), new Vector3(0.055f, 0.08f, 0.075f));
         Hand(world, anim, m, new Vector3(-0.01f, -0.045f, 0.27f), new Vector3(0.07f, 0.05f, 0.09f));
         Sleeve(world, anim, m, new Vector3(0.03f, -0.12f, -0.22f));
-        Sleeve(world, anim, m, new Vector3(-0.12f, -0.1f, 0.12f), new Vector3(80f, 40f, 0f));
         Muzzle(world, w, anim, m, new Vector3(0f, 0.008f, 0.56f), 0.16f);
         w.fireModeSelectable = true;
         w.burstAndAuto = true;
@@ -273,7 +273,6 @@ public static class WeaponKit
         Hand(world, anim, m, new Vector3(0.004f, -0.07f, -0.08f), new Vector3(0.055f, 0.08f, 0.075f));
         Hand(world, anim, m, new Vector3(-0.01f, -0.055f, 0.26f), new Vector3(0.07f, 0.05f, 0.09f));
         Sleeve(world, anim, m, new Vector3(0.03f, -0.12f, -0.24f));
-        Sleeve(world, anim, m, new Vector3(-0.12f, -0.11f, 0.12f), new Vector3(80f, 40f, 0f));
         Muzzle(world, w, anim, m, new Vector3(0f, 0.012f, 0.59f), 0.22f);
         w.semiAuto = true;
         w.fireRate = 0.85f;
@@ -301,7 +300,7 @@ public static class WeaponKit
 
     private static SceneObject MakeBow(World world, SceneObject holder, Materials m, WeaponLoadout? l)
     {
-        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Bow", new Vector3(-0.06f, -0.07f, 0.43f), l);
+        (SceneObject obj, WeaponBehavior w, Transform anim) = Weapon(world, holder, "Bow", new Vector3(-0.09f, -0.06f, 0.6f), l);
         anim.Parent!.LocalRotation = GameMath.Euler(0f, 0f, 12f);
         Box(world, anim, "Riser", m.Wood, new Vector3(0f, 0f, 0f), new Vector3(0.026f, 0.17f, 0.034f));
         Box(world, anim, "Grip Wrap", m.Leather, new Vector3(0f, -0.01f, 0f), new Vector3(0.03f, 0.07f, 0.038f));
@@ -311,7 +310,6 @@ public static class WeaponKit
         Box(world, anim, "Arrow Shaft", m.Wood, new Vector3(0.012f, 0.01f, 0.12f), new Vector3(0.006f, 0.006f, 0.42f));
         Box(world, anim, "Arrow Head", m.Steel, new Vector3(0.012f, 0.01f, 0.34f), new Vector3(0.012f, 0.004f, 0.03f));
         Hand(world, anim, m, new Vector3(0f, -0.01f, 0.012f), new Vector3(0.06f, 0.08f, 0.07f));
-        Sleeve(world, anim, m, new Vector3(-0.04f, -0.05f, -0.16f), new Vector3(75f, -10f, 0f));
         w.nonReloadWeapon = true;
         w.doReload = false;
         w.semiAuto = true;
@@ -413,7 +411,7 @@ public static class WeaponKit
     private static void Hand(World world, Transform anim, Materials m, Vector3 at, Vector3 size) => Box(world, anim, "Hand", m.Skin, at, size);
 
     private static void Sleeve(World world, Transform anim, Materials m, Vector3 at, Vector3? angles = null) =>
-        Cylinder(world, anim, "Sleeve", m.Sleeve, at, new Vector3(0.075f, 0.14f, 0.075f), angles ?? new Vector3(78f, 0f, 0f));
+        Cylinder(world, anim, "Sleeve", m.Sleeve, at, new Vector3(0.06f, 0.14f, 0.06f), angles ?? new Vector3(78f, 0f, 0f));
 
     private static SceneObject Box(World world, Transform parent, string name, Material material, Vector3 position, Vector3 scale, Vector3? angles = null) =>
         Part(world, parent, name, PrimitiveShape.Box, material, position, scale, angles);
