@@ -21,7 +21,11 @@ public sealed class PooledSpawner : Behaviour
     private ObjectPool?[] _pools = [];
 
     /// <summary>The pool with <paramref name="poolIndex"/>, or none.</summary>
-    public ObjectPool? Pool(int poolIndex) => poolIndex > 0 && poolIndex < _pools.Length ? _pools[poolIndex] : null;
+    public ObjectPool? Pool(int poolIndex)
+    {
+        EnsurePools();
+        return poolIndex > 0 && poolIndex < _pools.Length ? _pools[poolIndex] : null;
+    }
 
     /// <summary>Spawns a copy from pool <paramref name="poolIndex"/> at a world pose; none when there is no such pool.</summary>
     public SceneObject? Spawn(int poolIndex, Vector3 position, Quaternion rotation) => Pool(poolIndex)?.Spawn(position, rotation);
@@ -32,6 +36,7 @@ public sealed class PooledSpawner : Behaviour
     /// <summary>Gives a spawned copy back to whichever pool made it.</summary>
     public void Despawn(SceneObject obj)
     {
+        EnsurePools();
         foreach (ObjectPool? pool in _pools)
         {
             if (pool is not null && pool.Despawn(obj))
@@ -41,8 +46,16 @@ public sealed class PooledSpawner : Behaviour
         }
     }
 
-    protected override void OnCreate()
+    protected override void OnCreate() => EnsurePools();
+
+    /// <summary>Makes the pools once the prototypes are known (a spawner built in code gets them after it is created).</summary>
+    private void EnsurePools()
     {
+        if (_pools.Length == prototypes.Count)
+        {
+            return;
+        }
+
         _pools = new ObjectPool?[prototypes.Count];
         for (int i = 1; i < prototypes.Count; i++)
         {
