@@ -35,6 +35,13 @@ public sealed class ObjectPool
         Repair();
     }
 
+    /// <summary>
+    /// Whether a copy taken back from use is switched off and on again (its components see a fresh disable and
+    /// enable). Effects that only need moving and replaying (impact bursts, marks) turn this off: the switch is
+    /// most of the cost of a reuse.
+    /// </summary>
+    public bool RestartReused { get; set; } = true;
+
     /// <summary>Number of copies the pool keeps.</summary>
     public int Size => _items.Length;
 
@@ -61,7 +68,7 @@ public sealed class ObjectPool
 
     /// <summary>
     /// Activates a copy at a world position and rotation and returns it: an inactive one if any, else the one handed
-    /// out longest ago (deactivated first, so its components see a fresh enable). Destroyed copies are skipped; when
+    /// out longest ago (deactivated first, so its components see a fresh enable, unless <see cref="RestartReused"/> is off). Destroyed copies are skipped; when
     /// every copy is destroyed the pool is repaired first.
     /// </summary>
     public SceneObject Spawn(Vector3 position, Quaternion rotation)
@@ -97,7 +104,10 @@ public sealed class ObjectPool
         if (chosen < 0)
         {
             chosen = oldest;
-            _items[chosen]!.SetActive(false);
+            if (RestartReused)
+            {
+                _items[chosen]!.SetActive(false);
+            }
         }
 
         SceneObject obj = _items[chosen]!;

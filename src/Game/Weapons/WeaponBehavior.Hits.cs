@@ -149,6 +149,16 @@ public sealed partial class WeaponBehavior
         }
     }
 
+    /// <summary>
+    /// Resolves the pellets of one shot now, along the current aim, without the fire gates, the clock or ammunition
+    /// (the shot path alone: spread, cast, damage, effects). Firing goes through <see cref="Fire"/>.
+    /// </summary>
+    public void ResolveShot()
+    {
+        hitCount = 0;
+        ResolvePellets(offhand: false);
+    }
+
     /// <summary>Resolves every pellet of a shot (one only for an off-hand melee).</summary>
     private void ResolvePellets(bool offhand)
     {

@@ -134,8 +134,9 @@ public sealed class HitEffects : Behaviour
         audio.SpatialBlend = 1f;
         audio.MinDistance = 1.5f;
         audio.MaxDistance = 40f;
-        impact.AddComponent<ReturnToPoolAfter>().seconds = 1.2f;
-        _impacts = new ObjectPool(World, impact, Math.Max(1, impactPoolSize), Transform);
+        // Bursts and marks stay switched on once used and are only moved and replayed: a burst with no particles
+        // left draws nothing, and switching objects on and off is most of what a reuse would cost.
+        _impacts = new ObjectPool(World, impact, Math.Max(1, impactPoolSize), Transform) { RestartReused = false };
 
         SceneObject mark = World.CreateTemplate("Bullet Mark");
         MeshRenderer quad = mark.AddComponent<MeshRenderer>();
@@ -145,7 +146,7 @@ public sealed class HitEffects : Behaviour
             Color = new Color(0.04f, 0.035f, 0.03f, 0.85f),
             MainTexture = ProceduralTexture.None,
         };
-        _marks = new ObjectPool(World, mark, Math.Max(1, markPoolSize), Transform);
+        _marks = new ObjectPool(World, mark, Math.Max(1, markPoolSize), Transform) { RestartReused = false };
     }
 
     private static void Dress(ParticleSystem particles, SurfaceKind surface, bool melee)
