@@ -6,6 +6,8 @@ public class WindowTests
     [InlineData("--scene", "Menu")]
     [InlineData("--scene", "Gatehouse")]
     [InlineData("--scene", "Highlight Test")]
+    // The weapons range starts with the pistol in hand, drawn by the weapon camera over the scene.
+    [InlineData("--scene", "Weapons Test")]
     [InlineData("--demo-room")]
     [InlineData("--demo-room", "--open-pause")]
     [InlineData("--demo-room", "--open-options")]
