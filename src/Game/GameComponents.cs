@@ -91,7 +91,7 @@ public static class GameComponents
         typeof(LevelsText),
         typeof(Heartbeat),
         typeof(MenuButtonLook),
-        typeof(Timer),
+        typeof(Flow.Timer),
         typeof(MissionWaypoint),
         typeof(MissionWaypointFULL),
         typeof(SkipEvents),
