@@ -36,8 +36,10 @@ public sealed class MissionWaypoint : Behaviour
 
         int screenWidth = World.Device.ScreenWidth;
         int screenHeight = World.Device.ScreenHeight;
-        float w = rect.PixelWidth / 2f;
-        float h = rect.PixelHeight / 2f;
+        // The marker's size in pixels as laid out now (the UI lays out after this call).
+        UiRect size = rect.Layout();
+        float w = size.Width / 2f;
+        float h = size.Height / 2f;
         Vector3 p = camera.WorldToScreen(target.Position);
         if (Vector3.Dot(target.Position - Transform.Position, Transform.Forward) < 0f)
         {
