@@ -43,17 +43,20 @@ public sealed class SkipButtonInstance : Behaviour
 
     protected override void OnStart()
     {
-        if (World.MainCamera?.SceneObject.GetComponent<CameraControl>() is { playerObj: { } player } && SceneObject.IsAlive(player))
-        {
-            PlayerVitalsComponent = player.GetComponent<PlayerVitals>();
-        }
-
+        PlayerVitalsComponent = FindPlayer();
         check();
     }
 
     /// <summary>Hides the button while the player is in play; shows it (and makes it usable) otherwise.</summary>
     public void check()
     {
+        // A level that opens on a cut-scene starts with the player out of play, so the main camera is not the
+        // player's yet when this first runs: look again until the player is found.
+        if (!Component.IsAlive(PlayerVitalsComponent))
+        {
+            PlayerVitalsComponent = FindPlayer();
+        }
+
         bool playerInPlay = Component.IsAlive(PlayerVitalsComponent) && PlayerVitalsComponent.IsActiveAndEnabled;
         SceneObject.SetActive(!playerInPlay);
         if (button is not null)
@@ -61,6 +64,11 @@ public sealed class SkipButtonInstance : Behaviour
             button.Interactable = !playerInPlay;
         }
     }
+
+    private PlayerVitals? FindPlayer() =>
+        World.MainCamera?.SceneObject.GetComponent<CameraControl>() is { playerObj: { } player } && SceneObject.IsAlive(player)
+            ? player.GetComponent<PlayerVitals>()
+            : null;
 
     protected override void OnFrame()
     {
