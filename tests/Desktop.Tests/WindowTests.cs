@@ -6,6 +6,7 @@ public class WindowTests
     [InlineData("--scene", "Menu")]
     [InlineData("--scene", "Gatehouse")]
     [InlineData("--scene", "Highlight Test")]
+    [InlineData("--scene", "Bell Tower")]
     // The weapons range starts with the pistol in hand, drawn by the weapon camera over the scene.
     [InlineData("--scene", "Weapons Test")]
     [InlineData("--demo-room")]
