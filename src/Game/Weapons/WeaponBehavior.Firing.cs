@@ -337,8 +337,10 @@ public sealed partial class WeaponBehavior
     private void FireInput()
     {
         Platform.PlayerInput? input = _input;
-        bool fireHeld = input?.fireHeld ?? false;
         bool firePressed = input?.firePressed ?? false;
+
+        // A click shorter than a frame (down and up between two samples) still pulls the trigger once.
+        bool fireHeld = (input?.fireHeld ?? false) || firePressed;
 
         // 1. Off-hand melee.
         if (offhandMeleeAttack && _walker is not { holdingObject: true } && !(_walker?.hideWeapon ?? false) && !(_cameraControl?.rotating ?? false)
