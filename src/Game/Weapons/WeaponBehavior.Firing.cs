@@ -182,6 +182,7 @@ public sealed partial class WeaponBehavior
             }
 
             shotSilent = true;
+            silentShots = true;
         }
         else
         {
@@ -194,6 +195,7 @@ public sealed partial class WeaponBehavior
                 _source0?.PlayOneShot(fireSnd, fireVol);
             }
 
+            // A fitted silencer keeps the shot from NPCs' ears as a silent weapon does.
             shotSilent = _configuredSilentShots || (IsSuppressed && SuppressedActive);
             silentShots = shotSilent;
         }

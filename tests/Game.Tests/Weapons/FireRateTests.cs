@@ -66,9 +66,16 @@ public sealed class FireRateTests
     {
         using var range = new WeaponRange();
         WeaponBehavior pistol = range.Hold(WeaponKit.Pistol);
+        var flash = pistol.muzzleFlash!.GetComponent<Hollowmere.Engine.Rendering.MeshRenderer>()!;
+        Assert.False(flash.Enabled);
         range.HoldFire(60);
+        range.Run(0.02f);
+        Assert.True(flash.Enabled);
+        Assert.True(pistol.shooting);
         range.Run(1.5f);
         Assert.Equal(1, pistol.shotsFired);
+        Assert.False(flash.Enabled);
+        Assert.False(pistol.shooting);
         range.HoldFire(5);
         range.Run(0.5f);
         Assert.Equal(2, pistol.shotsFired);
