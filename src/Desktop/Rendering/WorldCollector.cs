@@ -57,6 +57,30 @@ internal static class WorldCollector
     }
 
     /// <summary>
+    /// Whether <paramref name="camera"/> draws this frame: the main camera does, other cameras flagged main don't
+    /// (a cut-scene camera ahead of the player's takes the screen by being the first main one), and a camera that
+    /// isn't flagged main draws unless it hangs under a main-flagged camera that isn't showing (the player's weapon
+    /// camera stays dark while a cut-scene camera has the screen).
+    /// </summary>
+    private static bool Shows(Camera camera, Camera? main)
+    {
+        if (camera.IsMain)
+        {
+            return ReferenceEquals(camera, main);
+        }
+
+        for (Transform? t = camera.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Camera>() is { IsMain: true } owner)
+            {
+                return ReferenceEquals(owner, main);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
     /// The cameras to draw, lowest depth first (ties in creation order, an insertion sort over a handful of cameras,
     /// without allocating). A camera that isn't the main one and draws nothing is skipped.
     /// </summary>
@@ -66,7 +90,7 @@ internal static class WorldCollector
         for (int i = 0; i < cameras.Count; i++)
         {
             Camera camera = cameras[i];
-            if (!camera.IsActiveAndEnabled || camera.CullingMask == 0)
+            if (!camera.IsActiveAndEnabled || camera.CullingMask == 0 || !Shows(camera, world.MainCamera))
             {
                 continue;
             }

@@ -4,7 +4,8 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// A viewpoint the front end can draw from. The camera flagged <see cref="IsMain"/> (the first active one, in creation
-/// order) is the world's main camera. Looks along its transform's +Z. Every active camera is drawn each frame, lowest
+/// order) is the world's main camera. Looks along its transform's +Z. The main camera and every active camera not
+/// flagged main are drawn each frame (other main-flagged cameras wait their turn, as do cameras under them), lowest
 /// <see cref="Depth"/> first, each showing only the objects whose layer is in its <see cref="CullingMask"/>: a weapon
 /// camera with a higher depth, its own field of view and <see cref="CameraClear.DepthOnly"/> draws the held weapon
 /// over the scene, so the weapon never sinks into a wall.
