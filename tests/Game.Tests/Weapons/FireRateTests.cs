@@ -1,4 +1,5 @@
 using Hollowmere.Engine;
+using Hollowmere.Game.Platform.Npc;
 using Hollowmere.Game.Weapons;
 
 namespace Hollowmere.Game.Tests.Weapons;
@@ -146,5 +147,30 @@ public sealed class FireRateTests
         Assert.Equal(ammo, knife.ammo);
         Assert.Equal(knife.bulletsPerClip, knife.bulletsLeft);
         Assert.Equal(0, knife.bulletsJustFired);
+    }
+
+    [Fact]
+    public void OffhandMelee_PistolWhip_HitsAfterItsDelay_SilentlyAndWithoutAmmunition()
+    {
+        RecordingNpc? npc = null;
+        using var range = new WeaponRange(w => npc = WeaponRange.Npc(w, new System.Numerics.Vector3(0f, 1.4f, 1.1f), new System.Numerics.Vector3(1f, 2f, 0.3f)));
+        WeaponBehavior pistol = range.Hold(WeaponKit.Pistol);
+        range.Tap(Engine.Input.Key.V);
+        range.Run(0.05f);
+        Assert.True(pistol.meleeActive);
+        Assert.Empty(npc!.Hits);
+        range.Run(pistol.offhandMeleeDelay + 0.05f);
+        NpcDamage hit = Assert.Single(npc.Hits);
+        Assert.Equal(pistol.offhandMeleeDamage, hit.Damage);
+        Assert.Equal(12, pistol.bulletsLeft);
+        Assert.True(pistol.silentShots);
+        range.Run(pistol.meleeAttackTime);
+        Assert.False(pistol.meleeActive);
+
+        // The next real shot is heard again.
+        range.HoldFire(1);
+        range.Run(0.3f);
+        Assert.False(pistol.silentShots);
+        Assert.Equal(11, pistol.bulletsLeft);
     }
 }
