@@ -15,8 +15,8 @@ namespace Hollowmere.Desktop;
 /// then the world's frame with the window's frame time (the engine owns game time); then the main camera's view,
 /// the game's UI, the pause menu and, when a level failed to load, the load-error screen over everything.
 /// <para>
-/// Pausing: the pause menu sets the world's time scale to 0 (so game time, physics, scaled waits, animation and
-/// audio stand still) and holds the devices back from the game; the world's frame still runs, so the game's UI
+/// Pausing: the pause menu sets the world's pause flag (so game time, physics, scaled waits, animation and
+/// audio stand still, whatever time scale the game has chosen) and holds the devices back from the game; the world's frame still runs, so the game's UI
 /// and real-time waits keep working and the view is still drawn behind the menu.
 /// </para>
 /// <para>
@@ -216,7 +216,6 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _renderer.DrawVignette(_window.LogicalWidth, _window.LogicalHeight);
-        _world.Rendering.UpdateVisibility(_renderer.LastFrustum);
         _ui.Draw(_world);
         if (!_pause.IsOpen && !_loadError.IsShown)
         {

@@ -106,9 +106,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The eye of the last frame in the drawing frame (Z mirrored), for drawing more over the same view.</summary>
     public Camera3D Camera => _camera;
 
-    /// <summary>The main camera's view volume of the last frame, in world space.</summary>
-    public Frustum LastFrustum { get; private set; }
-
     /// <summary>Uploads an RGBA image of <paramref name="size"/>² pixels.</summary>
     public Texture2D Upload(byte[] rgba, int size, bool mipmaps)
     {
@@ -126,7 +123,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ViewDraw view = scene.View;
         float aspect = height > 0 ? width / (float)height : 1f;
         Frustum frustum = new(view.Position, view.Rotation, view.FieldOfView, aspect, view.NearClip, view.FarClip);
-        LastFrustum = frustum;
 
         Vector3 eye = Mirror(view.Position);
         Vector3 forward = Mirror(Vector3.Transform(Vector3.UnitZ, view.Rotation));
