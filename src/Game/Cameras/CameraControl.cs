@@ -88,36 +88,39 @@ public sealed class CameraControl : Behaviour
     public Vector2 offset;
     internal Vector2 offsetAmt;
 
-    // Third-person state (its behaviour is the third-person mode's).
-    public float minZoom = 0.8f;
-    public float maxZoom = 4f;
-    public float vertical;
-    public float horizontal;
-    public float verticalMin = -60f;
-    public float verticalMax = 70f;
-    public bool angleState;
-    public bool tpState;
+    // Third-person state (its behaviour is the third-person mode's). Editor values are public; the mode's own
+    // bookkeeping is not.
+    public float minZoom = 1.45f;
+    public float maxZoom = 10f;
+    internal float vertical;
+    internal float horizontal;
+    public float verticalMin = -25f;
+    public float verticalMax = 85f;
+    internal bool angleState;
+    internal bool tpState;
     public float tpPressTime;
-    public bool tpPressState;
+    internal bool tpPressState = true;
     public bool rotating;
-    public bool idleRotating;
-    public bool rotated;
+    internal bool idleRotating;
+    internal bool rotated;
     public float zoomDistance;
-    public float previousZoomDist;
-    public bool zoomState;
-    public float sphereSizeTpCol = 0.2f;
-    public float rayTestPadding = 0.1f;
-    public float smoothedDistance;
-    public float targetDistance = 2f;
+    internal float previousZoomDist;
+    internal bool zoomState;
+    public float sphereSizeTpCol = 0.3f;
+    public float rayTestPadding = -0.5f;
+    internal float smoothedDistance;
+    internal float targetDistance;
     public float currentDistance;
-    public Vector3 direction;
-    public Quaternion camRotation = Quaternion.Identity;
-    public bool tpSwitching;
-    public bool tpScopeState;
-    public float fpZoomHeadHeight = 0.3f;
-    public float tpModeSwitchZoomDist = 1f;
-    public float distanceVelocity;
-    public int clipMask = Hollowmere.Engine.Physics.PhysicsWorld.AllLayers;
+    internal Vector3 direction;
+    internal Quaternion camRotation = Quaternion.Identity;
+    internal bool tpSwitching;
+    internal bool tpScopeState;
+    public float fpZoomHeadHeight = 1.27f;
+    public float tpModeSwitchZoomDist = 0.65f;
+    internal float distanceVelocity;
+
+    /// <summary>Layers the third-person line-of-sight test hits; none by default (the camera never pulls in).</summary>
+    public int clipMask;
 
     internal float dampVelocity;
     internal float dampOrg;
