@@ -80,7 +80,6 @@ internal sealed class DesktopApp : IDisposable
         world.Scenes.SceneLoaded += _ =>
         {
             _loadError.Hide();
-            ApplyFieldOfView(_pause.Options);
             // A scene load allocates by nature; the bench counts frames again once the new scene has settled.
             _settledAt = _played + (_bench?.WarmUpSeconds ?? 0f);
             _settlingFrames = FrameTimes.WarmUpFrames;
@@ -288,7 +287,10 @@ internal sealed class DesktopApp : IDisposable
         _pause.Back();
     }
 
-    /// <summary>The window's share of the player options; the engine's share is applied by <see cref="PlayerOptions.ApplyTo"/>.</summary>
+    /// <summary>
+    /// The window's share of the player options; the engine's share is applied by <see cref="PlayerOptions.ApplyTo"/>,
+    /// and the game reads its own (field of view, head bob, camera shake, subtitles) through its options reader.
+    /// </summary>
     private void ApplyWindowOptions(PlayerOptions options)
     {
         _window.SetFullscreen(options.Fullscreen);
@@ -300,16 +302,6 @@ internal sealed class DesktopApp : IDisposable
 
         _window.SetVSync(options.VSync);
         _window.ShowOverlay = options.ShowFps;
-        ApplyFieldOfView(options);
-    }
-
-    /// <summary>The player's field-of-view option applies to the first-person camera (menus and cut-scene cameras keep theirs).</summary>
-    private void ApplyFieldOfView(PlayerOptions options)
-    {
-        if (_world.MainCamera is { } camera && camera.SceneObject.GetComponent<Hollowmere.Game.Cameras.CameraControl>() is not null)
-        {
-            camera.FieldOfView = options.FieldOfView;
-        }
     }
 
     private void Draw3D(int width, int height)

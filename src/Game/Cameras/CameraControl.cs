@@ -2,6 +2,7 @@ using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Animation;
 using Hollowmere.Engine.Mathematics;
+using Hollowmere.Game.Options;
 using Hollowmere.Game.Platform;
 
 namespace Hollowmere.Game.Cameras;
@@ -131,6 +132,7 @@ public sealed class CameraControl : Behaviour
     public bool viewUnderwater;
 
     private bool _wasThirdPerson;
+    private int _optionsRevision = -1;
 
     protected override void OnStart()
     {
@@ -161,6 +163,9 @@ public sealed class CameraControl : Behaviour
             Log.Error($"CameraControl on '{SceneObject.Name}' is missing the player, its walker, vitals or aim controller, or the look controller on the camera's parent.", SceneObject);
         }
 
+        // The player's field of view is this camera's (menus and cut-scene cameras keep their own).
+        ApplyFieldOfView();
+
         // 3. Third-person start values.
         currentDistance = 0f;
         offsetAmt = offset;
@@ -183,6 +188,12 @@ public sealed class CameraControl : Behaviour
 
     protected override void OnLateFrame()
     {
+        // The player's field of view, at once (the pause menu changes it while game time stands still).
+        if (_optionsRevision != ViewOptions.Revision(World))
+        {
+            ApplyFieldOfView();
+        }
+
         PlayerWalker? walker = PlayerWalkerComponent;
         AimController? aim = AimControllerComponent;
         if (walker is null || aim is null || playerObjTransform is null || myTransform is null || PlayerVitalsComponent is null)
@@ -314,7 +325,8 @@ public sealed class CameraControl : Behaviour
         // 9.7 Compose: the vertical animation value tilts the pitch and the horizontal one the yaw.
         Vector3 e = camera.LocalEulerAngles;
         Vector3 gains = aim.angleBobGains;
-        Vector3 kick = CameraAnglesAnim;
+        // The camera kick honours the player's camera-shake option.
+        Vector3 kick = CameraAnglesAnim * ViewOptions.CameraShakeScale(World);
         float d = deltaAmt;
         float r = returnSpeedAmt;
         float x = e.X - (angleAnim.Y * gains.Y * d) + (d * kick.X);
@@ -327,6 +339,15 @@ public sealed class CameraControl : Behaviour
         // 9.8 Write and remember.
         tempCamAngles = GameMath.Euler(x, y, z);
         camera.LocalRotation = tempCamAngles;
+    }
+
+    private void ApplyFieldOfView()
+    {
+        _optionsRevision = ViewOptions.Revision(World);
+        if (SceneObject.GetComponent<Camera>() is { } camera)
+        {
+            camera.FieldOfView = ViewOptions.FieldOfView(World);
+        }
     }
 
     private void UpdateLandingDip(PlayerWalker walker, AimController aim, GameTime time, float dt)
