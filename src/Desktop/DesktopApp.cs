@@ -69,7 +69,7 @@ internal sealed class DesktopApp : IDisposable
         _audio = audio;
         _loadError = new LoadErrorScreen(ui);
         _touch = new TouchControlsOverlay(world, ui);
-        _renderer = new SceneRenderer(_resources, ContentRoot, text => world.Log.Warning(text));
+        _renderer = new SceneRenderer(_resources, new ContentFiles(world.Content), text => world.Log.Warning(text));
         _bench = options.BenchSeconds is { } bench ? new FrameTimes(bench) : null;
 
         window.PauseRequested += OnEscape;
@@ -85,9 +85,6 @@ internal sealed class DesktopApp : IDisposable
             _settlingFrames = FrameTimes.WarmUpFrames;
         };
     }
-
-    /// <summary>The content folder beside the executable (scenes, fonts, sprites, audio).</summary>
-    public static string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>True once the game asked to quit, a requested screenshot was saved, or the bench time ran out.</summary>
     public bool Finished { get; private set; }

@@ -67,6 +67,12 @@ public sealed class World
 
     public StoredSettings Settings { get; set; }
 
+    /// <summary>
+    /// The content folder this world reads from (scenes, templates, and every file the front end draws or plays),
+    /// or null when none was found. Set once at start-up.
+    /// </summary>
+    public Content.ContentRoot? Content { get; set; }
+
     public DeviceInfo Device { get; }
 
     public InputState Input { get; }
