@@ -7,8 +7,8 @@ namespace Hollowmere.Game.Options;
 /// The game's reader of the player's view options: head bob, camera shake, subtitles and their size, and the
 /// first-person field of view. Behaviours read them here, every frame or when <see cref="Revision"/> moves, so an
 /// option changes what the player sees at once, headless as in the window. The view bob (<c>ViewAnimOffsets</c>),
-/// the camera kick (<c>CameraControl</c>) and the voice-over subtitles (<c>QuestListInteract</c>) read them now;
-/// camera shakers and subtitle displays to come read the same values.
+/// the camera kick (<c>CameraControl</c>), the camera shake (<c>CameraShake</c>) and the voice-over subtitles
+/// (<c>QuestListInteract</c>) read them; subtitle displays to come read the same values.
 /// </summary>
 public static class ViewOptions
 {
