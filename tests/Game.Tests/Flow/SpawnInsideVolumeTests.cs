@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
+using Hollowmere.Engine.Input;
 using Hollowmere.Engine.Physics;
 using Hollowmere.Game.Flow;
 using Hollowmere.Game.Interaction;
@@ -14,7 +15,11 @@ namespace Hollowmere.Game.Tests.Flow;
 /// </summary>
 public class SpawnInsideVolumeTests
 {
-    public static TheoryData<string> Kinds => ["exit", "full exit", "progress exit", "portal", "speech trigger", "pickup-on-enter exit"];
+    public static TheoryData<string> Kinds =>
+    [
+        "exit", "full exit", "progress exit", "portal", "speech trigger", "pickup-on-enter exit", "relay to the full exit",
+        "relay to the portal", "locked zone", "drawer",
+    ];
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -34,6 +39,7 @@ public class SpawnInsideVolumeTests
 
         // The first frame after a load is a long one in the window (the load itself), so it runs physics steps.
         scene.World.RunFrame(0.1f);
+        scene.Tap(Key.E);
         scene.Run(0.5f);
 
         switch (kind)
@@ -44,6 +50,7 @@ public class SpawnInsideVolumeTests
                 break;
             case "full exit":
             case "pickup-on-enter exit":
+            case "relay to the full exit":
                 // The next level's slot, not slot 0, and the next level, not the menu.
                 Assert.Equal("save 2", scene.Store.Calls[0]);
                 Assert.Equal("Level2", scene.World.Scenes.ActiveName);
@@ -52,7 +59,15 @@ public class SpawnInsideVolumeTests
                 Assert.Equal(2, scene.World.Settings.GetInt("levelAt"));
                 break;
             case "portal":
+            case "relay to the portal":
                 Assert.Equal(2, scene.World.Settings.GetInt("levelAt"));
+                break;
+            case "locked zone":
+                Assert.True(scene.World.FindObject("Volume")!.GetComponent<OnTriggerLocked>()!.LockedImage!.ActiveSelf);
+                break;
+            case "drawer":
+                // Opened by a press made while standing inside it from the start.
+                Assert.True(scene.World.FindObject("Volume")!.GetComponent<DrawerMech>()!.drawerBool);
                 break;
             default:
                 // The voice-over found the player in its first-frame step, so the player's own sounds go quiet under it.
@@ -86,6 +101,22 @@ public class SpawnInsideVolumeTests
                 break;
             case "portal":
                 volume.AddComponent<ScenePortalMoveToNextLevel>().destinationSceneName = "Level2";
+                break;
+            case "relay to the full exit":
+                volume.AddComponent<OnLoadMTNLF>();
+                world.CreateObject("Exit").AddComponent<MoveToNextLevelFULL>();
+                break;
+            case "relay to the portal":
+                volume.AddComponent<OnLoadScenePortal>();
+                world.CreateObject("Portal").AddComponent<ScenePortalMoveToNextLevel>().destinationSceneName = "Level2";
+                break;
+            case "locked zone":
+                SceneObject image = world.CreateObject("Locked Image");
+                image.SetActive(false);
+                volume.AddComponent<OnTriggerLocked>().LockedImage = image;
+                break;
+            case "drawer":
+                volume.AddComponent(new DrawerMech { OpenPosition = new Vector3(0f, 1f, 0.5f), ClosePosition = new Vector3(0f, 1f, 0f) });
                 break;
             default:
                 SceneObject voice = world.CreateObject("Voice");
