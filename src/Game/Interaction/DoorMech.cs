@@ -34,6 +34,9 @@ public class DoorMech : Behaviour
 
     protected override void OnTriggerExit(Collider other) => InteractionSteps.CountPlayerLeaving(other, ref playerInside);
 
+    // A copy counts its own visitors: it gets its enters when physics first sees it.
+    protected override void OnCopied(Component original) => playerInside = 0;
+
     protected override void OnFrame()
     {
         // A press counts in the frame the key went down, for every volume then holding the player, once whatever

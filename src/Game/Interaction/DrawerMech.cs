@@ -35,6 +35,9 @@ public class DrawerMech : Behaviour
 
     protected override void OnTriggerExit(Collider other) => InteractionSteps.CountPlayerLeaving(other, ref playerInside);
 
+    // A copy counts its own visitors: it gets its enters when physics first sees it.
+    protected override void OnCopied(Component original) => playerInside = 0;
+
     protected override void OnFrame()
     {
         // As the door: one toggle per press for every drawer whose volume holds the player in that frame.

@@ -220,6 +220,34 @@ public class DoorTests
         }
     }
 
+    [Theory]
+    [InlineData("door")]
+    [InlineData("drawer")]
+    public void Mech_CopiedWhileHoldingThePlayer_TheCopyElsewhereIgnoresThePress(string kind)
+    {
+        var s = new InteractionScene();
+        var input = new ScriptedInputSource();
+        s.World.Input.Source = input;
+        Behaviour original = AddMech(s, kind, "Original");
+        s.T.Visitor("Player");
+        s.Frame();
+        s.Frame();
+
+        SceneObject copy = s.World.Instantiate(original.SceneObject, new Vector3(20f, 0f, 0f), Quaternion.Identity);
+        if (copy.GetComponent<DrawerMech>() is { } drawer)
+        {
+            // A drawer places itself on its slide: this one slides far from the player.
+            drawer.ClosePosition = drawer.OpenPosition = new Vector3(20f, 0f, 0f);
+        }
+
+        s.Frame();
+        input.Tap(input.NextFrame, Key.E);
+        s.Frame();
+
+        Assert.True(IsOpen(original));
+        Assert.False(IsOpen((Behaviour?)copy.GetComponent<DoorMech>() ?? copy.GetComponent<DrawerMech>()!));
+    }
+
     private static Behaviour AddMech(InteractionScene s, string kind, string name)
     {
         SceneObject obj = s.Make(name);
