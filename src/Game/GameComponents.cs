@@ -4,6 +4,7 @@ using Hollowmere.Game.Examples;
 using Hollowmere.Game.Flow;
 using Hollowmere.Game.Interaction;
 using Hollowmere.Game.Platform;
+using Hollowmere.Game.Platform.LipSync;
 using Hollowmere.Game.Quality;
 using Hollowmere.Game.Utility;
 
@@ -169,6 +170,10 @@ public static class GameComponents
         typeof(FindObjectGetComponentOnMethod10),
         typeof(FindObjectGetComponentOnTrigger),
         typeof(FindObjectDestroy2),
+        typeof(SubtitlesSystem),
+        typeof(ChangeAudioclip),
+        typeof(ControlJawMovement),
+        typeof(LipSyncComponent),
     ];
 
     /// <summary>All registered game component types.</summary>
