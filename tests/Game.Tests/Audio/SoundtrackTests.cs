@@ -62,6 +62,37 @@ public class SoundtrackTests
         Assert.True(source.PlaybackTime < 1.0, "a stopped piece starts again from the beginning");
     }
 
+    [Fact]
+    public void ListHolderWithAFader_CrossFadesToTheNextScenesPiece()
+    {
+        static void FadingHolder(World w)
+        {
+            SceneObject obj = w.CreateObject("Soundtrack");
+            AudioSource source = obj.AddComponent<AudioSource>();
+            obj.AddComponent(new audioFader { FadeSpeed = 0.5f });
+            obj.AddComponent(new SoundtrackListInstance { Soundtracks = [s_crypt, s_chase], AudioFX = source });
+        }
+
+        var list = new BuildList();
+        list.Add("Crypt", w => { FadingHolder(w); Controller(w, 0); });
+        list.Add("Chase", w => { FadingHolder(w); Controller(w, 1); });
+        var t = new GameTestWorld(list);
+        t.World.Scenes.Load("Crypt");
+        t.Run(3f);
+        AudioSource source = SoundtrackListInstance.Live!.AudioFX!;
+        Assert.Same(s_crypt, source.Clip);
+        Assert.InRange(source.Volume, 0.59f, 0.62f);
+
+        t.World.Scenes.Load("Chase");
+        t.Run(0.5f);
+        Assert.Same(s_crypt, source.Clip);
+        Assert.True(source.Volume < 0.4f, "the old piece fades out first");
+        t.Run(1.5f);
+        Assert.Same(s_chase, source.Clip);
+        t.Run(2f);
+        Assert.InRange(source.Volume, 0.59f, 0.62f);
+    }
+
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, -1)]
