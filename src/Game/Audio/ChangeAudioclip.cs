@@ -51,6 +51,7 @@ public sealed class ChangeAudioclip : Behaviour
         {
             textObject.SetActive(true);
             DisableChildren();
+            SubtitleLook.Apply(textObject);
         }
 
         StartTask(Hide());

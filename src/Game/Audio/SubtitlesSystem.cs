@@ -44,6 +44,7 @@ public sealed class SubtitlesSystem : Behaviour
         {
             textObject.SetActive(true);
             DisableChildren();
+            SubtitleLook.Apply(textObject);
         }
 
         if (SceneObject.IsAlive(ImageObject))

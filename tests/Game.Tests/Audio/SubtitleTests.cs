@@ -1,6 +1,7 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Logging;
+using Hollowmere.Engine.Ui;
 using Hollowmere.Game.Audio;
 using Hollowmere.Game.Platform.LipSync;
 
@@ -39,6 +40,28 @@ public class SubtitleTests
         t.Run(0.2f);
         Assert.False(line.ActiveSelf);
         Assert.False(picture.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 1.5f)]
+    public void SubtitlesSystem_FollowsTheSubtitleOptions_ButTheVoiceAlwaysPlays(bool subtitles, float size)
+    {
+        var t = new GameTestWorld();
+        new PlayerOptions { Subtitles = subtitles, SubtitleScale = size }.ApplyTo(t.World);
+        SceneObject subtitles0 = t.World.CreateObject("Subtitles");
+        AudioSource voice = t.World.CreateObject("Voice").AddComponent<AudioSource>();
+        voice.Clip = AudioClip.Silent("line", 5);
+        SceneObject line = t.World.CreateObject("Line", subtitles0.Transform);
+        Text text = line.AddComponent<Text>();
+        line.SetActive(false);
+        line.AddComponent(new SubtitlesSystem { optionalSoundAudioSource = voice });
+        line.SetActive(true);
+
+        Assert.True(voice.IsPlaying);
+        Assert.True(line.ActiveSelf, "the line's object stays on to time the line");
+        Assert.Equal(subtitles, text.Enabled);
+        Assert.Equal(size, text.SizeScale);
     }
 
     [Fact]
