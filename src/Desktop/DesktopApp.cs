@@ -182,7 +182,7 @@ internal sealed class DesktopApp : IDisposable
         WorldCollector.Collect(_world, _scene);
         int width = _window.PixelWidth;
         int height = _window.PixelHeight;
-        float scale = _world.Rendering.Quality.ResolutionScale;
+        float scale = _world.Rendering.Quality.RenderScaleFor(_world.Device.ScreenDpi);
 
         _window.BeginFrame();
         if (scale < 0.99f)
