@@ -26,6 +26,14 @@ public sealed class ShippedScenesTests
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
+    [Fact]
+    public void FieldsFilesCannotSet_EveryGameComponent_None()
+    {
+        IReadOnlyList<string> missing = GameLoader().FieldsFilesCannotSet();
+
+        Assert.True(missing.Count == 0, "fields no scene file can set: " + string.Join(", ", missing));
+    }
+
     [Theory]
     [MemberData(nameof(ShippedScenes))]
     public void LoadScene_ShippedScene_LoadsAndRunsAFrame(string path)

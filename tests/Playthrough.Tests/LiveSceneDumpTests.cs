@@ -1,0 +1,96 @@
+using Hollowmere.Engine;
+using Hollowmere.Engine.Scenes.Files;
+
+namespace Hollowmere.Playthrough.Tests;
+
+public class LiveSceneDumpTests
+{
+    [Fact]
+    public void Vault_DumpedLive_ReadsBackAsASceneFileWithTheRunsState()
+    {
+        World world = Repo.World(Repo.Fixtures);
+        world.Scenes.LoadNow("Vault");
+        world.FindObject("Lock")!.Tag = "Usable";
+        world.FindObject("Key")!.SetActive(false);
+        world.RunFrame(1f / 60f);
+
+        string dump = LiveSceneDump.Write(world);
+
+        Assert.Empty(LiveSceneDump.LoaderOf(world)!.CheckText("dump.scene.json", dump));
+        Assert.Contains("\"name\": \"Lock\",\n      \"tag\": \"Usable\"", dump, StringComparison.Ordinal);
+        Assert.Contains("\"name\": \"Key\",\n      \"tag\": \"Usable\",\n      \"layer\": 0,\n      \"active\": false", dump, StringComparison.Ordinal);
+        Assert.Contains("\"operation\": \"ChangeDoorState\"", dump, StringComparison.Ordinal);
+        Assert.Contains("\"IsLocked\": true", dump, StringComparison.Ordinal);
+    }
+
+    /// <summary>Every shipped scene, played a little, dumped, read back by the loader and dumped again: the same objects and fields.</summary>
+    [Fact]
+    public void ShippedScenes_DumpedAfterPlay_LoadBackAsTheSameScene()
+    {
+        World probe = Repo.World(Repo.Content);
+        var failures = new List<string>();
+        for (int index = 0; index < probe.Scenes.BuildList.Count; index++)
+        {
+            if (probe.Scenes.BuildList[index].Source is not FileScene)
+            {
+                continue;
+            }
+
+            World world = Repo.World(Repo.Content);
+            world.Scenes.LoadNow(index);
+            world.RunFor(1f);
+            string name = world.Scenes.ActiveName;
+            var problems = new List<string>();
+            string dump = LiveSceneDump.Write(world, problems);
+            SceneFileLoader loader = LiveSceneDump.LoaderOf(world)!;
+            if (loader.CheckText($"{name}.dump.scene.json", dump) is { Count: > 0 } errors)
+            {
+                failures.Add($"{name}: {string.Join("; ", errors.Take(5))}");
+                continue;
+            }
+
+            World again = Repo.World(Repo.Content);
+            loader.LoadSceneText(again, $"{name}.dump.scene.json", dump);
+            string second = SceneFileWriter.Write([.. again.Scenes.Active.Roots], loader.Registry, loader.Assets, SceneWriteOptions.Dump with { Comments = false });
+            string first = SceneFileWriter.Write(world, loader, SceneWriteOptions.Dump with { Comments = false });
+            // A source that plays when enabled starts again from 0: the one value that creation changes by design.
+            if (Without("\"PlaybackTime\"", first) != Without("\"PlaybackTime\"", second))
+            {
+                failures.Add($"{name}: read back differs first at line {FirstDifference(first, second)}");
+            }
+        }
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void DumpSchedule_TimedDumps_WrittenBesideTheEndFile()
+    {
+        Assert.Equal("runs/vault.at-2.5s.scene.json", DumpSchedule.PathAt("runs/vault.scene.json", 2.5f));
+        Assert.Equal("dump.at-10s.scene.json", DumpSchedule.PathAt(DumpSchedule.DefaultPath, 10f));
+    }
+
+    private static string Without(string key, string text) =>
+        string.Join('\n', text.Split('\n').Where(line => !line.TrimStart().StartsWith(key, StringComparison.Ordinal)));
+
+    private static string FirstDifference(string a, string b)
+    {
+        string[] left = a.Split('\n');
+        string[] right = b.Split('\n');
+        var all = new List<string>();
+        for (int i = 0; i < Math.Min(left.Length, right.Length); i++)
+        {
+            if (left[i] != right[i])
+            {
+                all.Add($"{i + 1}: '{left[i].Trim()}' became '{right[i].Trim()}'");
+            }
+        }
+
+        if (all.Count > 0)
+        {
+            return string.Join("\n   ", all.Take(40));
+        }
+
+        return $"{Math.Min(left.Length, right.Length) + 1} (one is longer)";
+    }
+}
