@@ -8,6 +8,10 @@ public static class DataFolders
 {
     public const string OverrideVariable = "HOLLOWMERE_DATA_DIR";
 
+    /// <summary>The data folder a run uses: <paramref name="dataDir"/> when given (a flag), else <see cref="Data"/>; always a full path.</summary>
+    public static string Resolve(string? dataDir) => Path.GetFullPath(string.IsNullOrEmpty(dataDir) ? Data : dataDir);
+
+    /// <summary>The default data folder: HOLLOWMERE_DATA_DIR when set, else the platform's.</summary>
     public static string Data
     {
         get
