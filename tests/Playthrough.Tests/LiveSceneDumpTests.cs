@@ -5,6 +5,12 @@ namespace Hollowmere.Playthrough.Tests;
 
 public class LiveSceneDumpTests
 {
+    /// <summary>
+    /// Values a component's creation call sets by design, so a scene read back differs there from the live one: a
+    /// source that plays when enabled starts again from 0, a skip button is not usable until the player is out of play.
+    /// </summary>
+    private static readonly string[] s_setByCreation = ["\"PlaybackTime\"", "\"Interactable\""];
+
     [Fact]
     public void Vault_DumpedLive_ReadsBackAsASceneFileWithTheRunsState()
     {
@@ -53,8 +59,7 @@ public class LiveSceneDumpTests
             loader.LoadSceneText(again, $"{name}.dump.scene.json", dump);
             string second = SceneFileWriter.Write([.. again.Scenes.Active.Roots], loader.Registry, loader.Assets, SceneWriteOptions.Dump with { Comments = false });
             string first = SceneFileWriter.Write(world, loader, SceneWriteOptions.Dump with { Comments = false });
-            // A source that plays when enabled starts again from 0: the one value that creation changes by design.
-            if (Without("\"PlaybackTime\"", first) != Without("\"PlaybackTime\"", second))
+            if (Without(s_setByCreation, first) != Without(s_setByCreation, second))
             {
                 failures.Add($"{name}: read back differs first at line {FirstDifference(first, second)}");
             }
@@ -70,8 +75,8 @@ public class LiveSceneDumpTests
         Assert.Equal("dump.at-10s.scene.json", DumpSchedule.PathAt(DumpSchedule.DefaultPath, 10f));
     }
 
-    private static string Without(string key, string text) =>
-        string.Join('\n', text.Split('\n').Where(line => !line.TrimStart().StartsWith(key, StringComparison.Ordinal)));
+    private static string Without(string[] keys, string text) =>
+        string.Join('\n', text.Split('\n').Where(line => !keys.Any(key => line.TrimStart().StartsWith(key, StringComparison.Ordinal))));
 
     private static string FirstDifference(string a, string b)
     {
