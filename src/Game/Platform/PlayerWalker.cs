@@ -4,6 +4,7 @@ using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Mathematics;
 using Hollowmere.Engine.Physics;
 using Hollowmere.Game.Cameras;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Platform;
 
@@ -14,7 +15,7 @@ namespace Hollowmere.Game.Platform;
 /// The object's transform is the player's feet; its yaw follows the look controller. The player may be re-parented
 /// under a moving platform (the platform carries it) and teleported (see <see cref="Teleport"/>).
 /// </summary>
-public sealed class PlayerWalker : Behaviour
+public sealed class PlayerWalker : Behaviour, IQuestChainPart
 {
     public const string WaterTag = "Water";
 
@@ -606,4 +607,7 @@ public sealed class PlayerWalker : Behaviour
         cameraControl.tempLerpPos = position;
         cameraControl.camPos = position + (Vector3.UnitY * midPos);
     }
+
+    /// <summary>Its effects (a message, a sound, health) bring nothing into play for the level checker.</summary>
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain) => true;
 }
