@@ -3,7 +3,6 @@ using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Mathematics;
 using Hollowmere.Engine.Physics;
-using Hollowmere.Game.Cameras;
 using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Platform;
@@ -267,10 +266,7 @@ public sealed class PlayerWalker : Behaviour, IQuestChainPart
         }
 
         UpdateBreath(dt);
-        if (World.MainCamera?.SceneObject.GetComponent<CameraControl>() is { } cameraControl)
-        {
-            cameraControl.viewUnderwater = holdingBreath;
-        }
+        World.MainCamera?.SceneObject.GetComponent<IPlayerView>()?.PlayerMoved(Transform.Position, midPos, holdingBreath, teleported: false);
     }
 
     protected override void OnPhysicsStep()
@@ -596,16 +592,7 @@ public sealed class PlayerWalker : Behaviour, IQuestChainPart
 
     private void NotifyCameraOfTeleport()
     {
-        if (World.MainCamera?.SceneObject.GetComponent<CameraControl>() is not { } cameraControl)
-        {
-            return;
-        }
-
-        Vector3 position = Transform.Position;
-        cameraControl.movingTime = Time.Time;
-        cameraControl.targetPos = position;
-        cameraControl.tempLerpPos = position;
-        cameraControl.camPos = position + (Vector3.UnitY * midPos);
+        World.MainCamera?.SceneObject.GetComponent<IPlayerView>()?.PlayerMoved(Transform.Position, midPos, holdingBreath, teleported: true);
     }
 
     /// <summary>Its effects (a message, a sound, health) bring nothing into play for the level checker.</summary>
