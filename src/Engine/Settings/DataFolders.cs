@@ -31,30 +31,4 @@ public static class DataFolders
             return Path.Combine(root, "hollowmere");
         }
     }
-
-    /// <summary>Log files: $XDG_STATE_HOME/hollowmere (default ~/.local/state) on Linux, the data folder elsewhere.</summary>
-    public static string Logs
-    {
-        get
-        {
-            string? overridden = Environment.GetEnvironmentVariable(OverrideVariable);
-            if (!string.IsNullOrEmpty(overridden))
-            {
-                return Path.Combine(overridden, "logs");
-            }
-
-            if (OperatingSystem.IsLinux())
-            {
-                string? state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-                if (string.IsNullOrEmpty(state))
-                {
-                    state = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-                }
-
-                return Path.Combine(state, "hollowmere");
-            }
-
-            return Path.Combine(Data, "logs");
-        }
-    }
 }

@@ -54,13 +54,6 @@ public sealed class PlayerOptionsFile
     public string Path { get; }
 
     /// <summary>
-    /// The usual place: "options.json" in <paramref name="dataFolder"/> if given, else in the game's data
-    /// folder (<see cref="DataFolders.Data"/>), beside but apart from the stored settings.
-    /// </summary>
-    public static string DefaultPath(string? dataFolder = null) =>
-        System.IO.Path.Combine(dataFolder ?? DataFolders.Data, FileName);
-
-    /// <summary>
     /// The stored options, or the defaults when there is no file yet. Problems go to <paramref name="warn"/>
     /// (one line each, naming the file); nothing here throws for a bad file.
     /// </summary>
