@@ -19,6 +19,9 @@ public class LiveSceneDumpTests
         world.FindObject("Lock")!.Tag = "Usable";
         world.FindObject("Key")!.SetActive(false);
         world.RunFrame(1f / 60f);
+        Game.Platform.SaveStore.Of(world).Save(1);
+        Game.Platform.SaveStore.Of(world).Load(1);
+        world.Rendering.Quality.SetLevel(2);
 
         string dump = LiveSceneDump.Write(world);
 
@@ -27,6 +30,12 @@ public class LiveSceneDumpTests
         Assert.Contains("\"name\": \"Key\",\n      \"tag\": \"Usable\",\n      \"layer\": 0,\n      \"active\": false", dump, StringComparison.Ordinal);
         Assert.Contains("\"operation\": \"ChangeDoorState\"", dump, StringComparison.Ordinal);
         Assert.Contains("\"IsLocked\": true", dump, StringComparison.Ordinal);
+
+        // What a scene file can't set, as comments: the device and quality, the save store's operations in order, private state.
+        Assert.Contains("// Live scene 'Vault' (index 0)", dump, StringComparison.Ordinal);
+        Assert.Contains("// quality: level 2 (", dump, StringComparison.Ordinal);
+        Assert.Contains("// save store operations, in order: save 1; load 1", dump, StringComparison.Ordinal);
+        Assert.Matches(@"// not set by scene files: .*deltaAmt = [0-9.]+, .*landValue = ", dump);
     }
 
     /// <summary>Every shipped scene, played a little, dumped, read back by the loader and dumped again: the same objects and fields.</summary>
