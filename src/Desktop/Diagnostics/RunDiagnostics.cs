@@ -24,6 +24,7 @@ internal sealed class RunDiagnostics
     private readonly FrameTimes? _bench;
     private long _allocatedAtFrameStart = -1;
     private float _settledAt;
+    private float _displaySeconds;
     private int _settlingFrames;
     private NativeHandleCounts? _handlesAtStart;
     private int _thenScene = -1;
@@ -63,7 +64,7 @@ internal sealed class RunDiagnostics
         long now = GC.GetAllocatedBytesForCurrentThread();
         if (_allocatedAtFrameStart >= 0)
         {
-            bench.AddAllocation(now - _allocatedAtFrameStart, settling: !bench.WarmedUp || Played < _settledAt || _settlingFrames > 0);
+            bench.AddAllocation(now - _allocatedAtFrameStart, settling: !bench.WarmedUp || _displaySeconds < _settledAt || _settlingFrames > 0);
         }
 
         _settlingFrames = Math.Max(0, _settlingFrames - 1);
@@ -82,6 +83,7 @@ internal sealed class RunDiagnostics
     public string? FramePlayed(float frameSeconds)
     {
         Played += Math.Min(frameSeconds, MaxCountedFrame);
+        _displaySeconds += frameSeconds;
         _bench?.Add(frameSeconds);
 
         // In a bench run the switch waits for the warm-up, and its seconds count from there.
@@ -107,7 +109,8 @@ internal sealed class RunDiagnostics
     /// <summary>A scene load allocates by nature; the bench counts frames again once the new scene has settled.</summary>
     public void SceneLoaded()
     {
-        _settledAt = Played + (_bench?.WarmUpSeconds ?? 0f);
+        // The bench measures display time as it is, slow frames included.
+        _settledAt = _displaySeconds + (_bench?.WarmUpSeconds ?? 0f);
         _settlingFrames = FrameTimes.WarmUpFrames;
     }
 

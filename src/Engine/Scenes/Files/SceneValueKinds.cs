@@ -16,6 +16,7 @@ namespace Hollowmere.Engine.Scenes.Files;
 /// </summary>
 internal static class SceneValueKinds
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ConstructorInfo?> s_colourConstructors = new();
     private static readonly Type[] s_listShapes = [typeof(List<>), typeof(IList<>), typeof(IReadOnlyList<>), typeof(ICollection<>), typeof(IReadOnlyCollection<>), typeof(IEnumerable<>)];
 
     /// <summary>The kinds, in the order they are tried.</summary>
@@ -94,15 +95,23 @@ internal static class SceneValueKinds
     /// <summary>The kind that serves <paramref name="type"/> (not nullable; unwrap first), or null when a file can't set it.</summary>
     public static ValueKind? For(Type type, KindFacts facts)
     {
+        if (facts.KnownKinds.TryGetValue(type, out ValueKind? known))
+        {
+            return known;
+        }
+
+        ValueKind? found = null;
         foreach (ValueKind kind in All)
         {
             if (kind.Serves(type, facts))
             {
-                return kind;
+                found = kind;
+                break;
             }
         }
 
-        return null;
+        facts.KnownKinds[type] = found;
+        return found;
     }
 
     /// <summary>True when a file can set a field of <paramref name="type"/> (nullable values and lists by what they hold).</summary>
@@ -151,13 +160,11 @@ internal static class SceneValueKinds
     private static Producer Constant(object value) => _ => value;
 
     /// <summary>The (r, g, b[, a]) float constructor of a colour type, found by shape so any colour struct works.</summary>
-    private static ConstructorInfo? ColourConstructor(Type type)
-    {
-        if (!type.IsValueType)
-        {
-            return null;
-        }
+    private static ConstructorInfo? ColourConstructor(Type type) =>
+        type.IsValueType ? s_colourConstructors.GetOrAdd(type, FindColourConstructor) : null;
 
+    private static ConstructorInfo? FindColourConstructor(Type type)
+    {
         foreach (ConstructorInfo constructor in type.GetConstructors())
         {
             ParameterInfo[] parameters = constructor.GetParameters();
@@ -317,6 +324,9 @@ internal static class SceneValueKinds
 internal sealed class KindFacts(ComponentRegistry registry, AssetStore? assets)
 {
     private readonly Dictionary<Type, bool> _assetTypes = [];
+
+    /// <summary>The kind found for each field type so far (null: none), so a file's many values look it up once.</summary>
+    public Dictionary<Type, ValueKind?> KnownKinds { get; } = [];
 
     public ComponentRegistry Registry { get; } = registry;
 
