@@ -64,6 +64,26 @@ public class HeadlessRunnerTests
         Assert.All(lines[(header + 1)..], l => Assert.DoesNotContain(".scene.json", l, StringComparison.Ordinal));
     }
 
+    /// <summary>The README's flag tables name every flag the command line knows (both come from the same people, so they drift).</summary>
+    [Fact]
+    public void Readme_EveryFlagOfTheHelp_Documented()
+    {
+        (int exitCode, string help) = GameProcess.Direct("--help");
+        string root = Path.GetDirectoryName(GameProcess.GameExecutable())!;
+        while (!File.Exists(Path.Combine(root, "Hollowmere.slnx")))
+        {
+            root = Path.GetDirectoryName(root)!;
+        }
+
+        string readme = File.ReadAllText(Path.Combine(root, "README.md"));
+        string[] flags = [.. System.Text.RegularExpressions.Regex.Matches(help, @"^  (--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline).Select(m => m.Groups[1].Value)];
+
+        Assert.Equal(0, exitCode);
+        Assert.True(flags.Length > 20, help);
+        string[] missing = [.. flags.Where(f => !readme.Contains($"| `{f}", StringComparison.Ordinal))];
+        Assert.True(missing.Length == 0, "flags missing from the README's tables: " + string.Join(", ", missing));
+    }
+
     [Fact]
     public void Window_NoDisplay_SaysSoAndSuggestsHeadless()
     {
