@@ -91,7 +91,16 @@ internal static class Program
 
         if (options.Headless)
         {
-            return HeadlessRunner.Run(world, options, replay, Console.Out, Console.Error);
+            try
+            {
+                return HeadlessRunner.Run(world, options, replay, Console.Out, Console.Error);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // The outputs were checked before the run; a disk that fills up or a folder removed meanwhile ends here.
+                Console.Error.WriteLine($"[error] The run played but could not write its output: {exception.Message}");
+                return 1;
+            }
         }
 
         return RunWindow(world, options, storage);
