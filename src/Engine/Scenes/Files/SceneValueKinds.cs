@@ -48,13 +48,13 @@ internal static class SceneValueKinds
             static (_, value, _) => WriteEnum((Enum)value)),
         new("vector", "[x, y]", static (t, _) => t == typeof(Vector2),
             static (r, item, _, _) => r.ReadVector(item, 2) is { } v ? Constant(new Vector2(v[0], v[1])) : null,
-            static (w, value, _) => Vector(w, (Vector2)value is var v ? [v.X, v.Y] : [])),
+            static (w, value, _) => Vector(w, [((Vector2)value).X, ((Vector2)value).Y])),
         new("vector", "[x, y, z]", static (t, _) => t == typeof(Vector3),
             static (r, item, _, _) => r.ReadVector(item, 3) is { } v ? Constant(new Vector3(v[0], v[1], v[2])) : null,
-            static (w, value, _) => Vector(w, (Vector3)value is var v ? [v.X, v.Y, v.Z] : [])),
+            static (w, value, _) => Vector(w, [((Vector3)value).X, ((Vector3)value).Y, ((Vector3)value).Z])),
         new("vector", "[x, y, z, w]", static (t, _) => t == typeof(Vector4),
             static (r, item, _, _) => r.ReadVector(item, 4) is { } v ? Constant(new Vector4(v[0], v[1], v[2], v[3])) : null,
-            static (w, value, _) => Vector(w, (Vector4)value is var v ? [v.X, v.Y, v.Z, v.W] : [])),
+            static (w, value, _) => Vector(w, [((Vector4)value).X, ((Vector4)value).Y, ((Vector4)value).Z, ((Vector4)value).W])),
         new("rotation", "[x, y, z] Euler degrees", static (t, _) => t == typeof(Quaternion),
             static (r, item, _, _) => r.ReadVector(item, 3) is { } e ? Constant(GameMath.Euler(e[0], e[1], e[2])) : null,
             static (w, value, _) => Angles(w, GameMath.ToEuler((Quaternion)value))),
@@ -63,9 +63,7 @@ internal static class SceneValueKinds
             static (w, value, type) => Vector(w, ColourChannels(type, value))),
         new("box", "{ \"min\": [x, y, z], \"max\": [x, y, z] }", static (t, _) => t == typeof(Bounds),
             static (r, item, _, _) => r.ReadBounds(item) is { } box ? Constant(box) : null,
-            static (w, value, _) => ((Bounds)value is var box) && Vector(w, [box.Min.X, box.Min.Y, box.Min.Z]) is { } min && Vector(w, [box.Max.X, box.Max.Y, box.Max.Z]) is { } max
-                ? new JsonObject { ["min"] = min, ["max"] = max }
-                : null),
+            static (w, value, _) => WriteBounds(w, (Bounds)value)),
         new("shader", "\"Lit\", \"Unlit\", \"Additive\", \"Transparent\" or a shader's full name", static (t, _) => t == typeof(Shader),
             static (r, item, _, _) => r.ReadShader(item) is { } shader ? Constant(shader) : null,
             static (_, value, _) => ShaderName((Shader)value)),
@@ -256,6 +254,11 @@ internal static class SceneValueKinds
 
     /// <summary>The shortest text that reads back as the same float (and 0 rather than -0).</summary>
     public static JsonNode Number(float value) => JsonValue.Create(value == 0f ? 0f : value);
+
+    private static JsonNode? WriteBounds(IValueWriter writer, Bounds box) =>
+        Vector(writer, [box.Min.X, box.Min.Y, box.Min.Z]) is { } min && Vector(writer, [box.Max.X, box.Max.Y, box.Max.Z]) is { } max
+            ? new JsonObject { ["min"] = min, ["max"] = max }
+            : null;
 
     /// <summary>A material no file holds (a renderer's own copy, or one made in code), as the members of a material file.</summary>
     private static JsonNode? WriteMaterial(IValueWriter writer, Material material)
