@@ -16,8 +16,8 @@ namespace Hollowmere.Desktop;
 /// then the world's frame with the window's frame time (the engine owns game time); then the main camera's view,
 /// the game's UI, the pause menu and, when a level failed to load, the load-error screen over everything.
 /// <para>
-/// Pausing: the pause menu sets the world's time scale to 0 (so game time, physics, scaled waits, animation and
-/// audio stand still) and holds the devices back from the game; the world's frame still runs, so the game's UI
+/// Pausing: the pause menu sets the world's pause flag (so game time, physics, scaled waits, animation and
+/// audio stand still, whatever time scale the game has chosen) and holds the devices back from the game; the world's frame still runs, so the game's UI
 /// and real-time waits keep working and the view is still drawn behind the menu.
 /// </para>
 /// <para>
@@ -63,7 +63,7 @@ internal sealed class DesktopApp : IDisposable
         _audio = audio;
         _loadError = new LoadErrorScreen(ui);
         _touch = new TouchControlsOverlay(world, ui);
-        _renderer = new SceneRenderer(_resources, ContentRoot, text => world.Log.Warning(text));
+        _renderer = new SceneRenderer(_resources, new ContentFiles(world.Content), text => world.Log.Warning(text));
         _diagnostics = new RunDiagnostics(world, options, () => Handles);
 
         window.PauseRequested += OnEscape;
@@ -74,13 +74,9 @@ internal sealed class DesktopApp : IDisposable
         world.Scenes.SceneLoaded += _ =>
         {
             _loadError.Hide();
-            ApplyFieldOfView(_pause.Options);
             _diagnostics.SceneLoaded();
         };
     }
-
-    /// <summary>The content folder beside the executable (scenes, fonts, sprites, audio).</summary>
-    public static string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>True once the game asked to quit, a requested screenshot was saved, or the bench time ran out.</summary>
     public bool Finished { get; private set; }
@@ -193,7 +189,6 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _renderer.DrawVignette(_window.LogicalWidth, _window.LogicalHeight);
-        _world.Rendering.UpdateVisibility(_renderer.LastFrustum);
         _ui.Draw(_world);
         if (!_pause.IsOpen && !_loadError.IsShown)
         {
@@ -238,7 +233,10 @@ internal sealed class DesktopApp : IDisposable
         _pause.Back();
     }
 
-    /// <summary>The window's share of the player options; the engine's share is applied by <see cref="PlayerOptions.ApplyTo"/>.</summary>
+    /// <summary>
+    /// The window's share of the player options; the engine's share is applied by <see cref="PlayerOptions.ApplyTo"/>,
+    /// and the game reads its own (field of view, head bob, camera shake, subtitles) through its options reader.
+    /// </summary>
     private void ApplyWindowOptions(PlayerOptions options)
     {
         _window.SetFullscreen(options.Fullscreen);
@@ -250,16 +248,6 @@ internal sealed class DesktopApp : IDisposable
 
         _window.SetVSync(options.VSync);
         _window.ShowOverlay = options.ShowFps;
-        ApplyFieldOfView(options);
-    }
-
-    /// <summary>The player's field-of-view option applies to the first-person camera (menus and cut-scene cameras keep theirs).</summary>
-    private void ApplyFieldOfView(PlayerOptions options)
-    {
-        if (_world.MainCamera is { } camera && camera.SceneObject.GetComponent<Hollowmere.Game.Cameras.CameraControl>() is not null)
-        {
-            camera.FieldOfView = options.FieldOfView;
-        }
     }
 
     private void Draw3D(int width, int height)

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Hollowmere.Engine;
-using Hollowmere.Engine.Content;
 using Hollowmere.Engine.Input;
-using Hollowmere.Engine.Scenes.Files;
 using Hollowmere.Playthrough;
 
 namespace Hollowmere.Desktop;
@@ -106,22 +104,8 @@ internal static class HeadlessRunner
 
     private static int CheckLevels(World world, string? contentDirectory, TextWriter output)
     {
-        ContentRoot? content = ContentRoot.Locate(contentDirectory, out string? problem);
-        int fileProblems = 0;
-        if (content is not null)
-        {
-            var loader = new SceneFileLoader(Hollowmere.Game.GameSetup.CreateComponentRegistry(), new AssetStore(content));
-            foreach (SceneFileError error in loader.CheckAll())
-            {
-                output.WriteLine($"[error] {error}");
-                fileProblems++;
-            }
-        }
-        else
-        {
-            output.WriteLine($"[warning] {problem}");
-        }
-
+        // The same file check as --check-content (build list included), then each level's quest chain.
+        int fileProblems = Hollowmere.Game.ContentCheck.Check(contentDirectory, output).Problems;
         List<LevelCheck> checks = LevelChecker.CheckBuildList(world);
         output.Write(LevelChecker.Format(checks));
         int warned = checks.Count(c => c.HasWarnings);

@@ -173,7 +173,7 @@ internal static class Program
 
         RaylibAudioOutput? audio = DesktopAudio.Attach(world);
         var input = (RaylibInputSource)world.Input.Source!;
-        var ui = new UiDrawer(DesktopApp.ContentRoot, text => world.Log.Warning(text));
+        var ui = new UiDrawer(new Hollowmere.Desktop.Rendering.ContentFiles(world.Content), text => world.Log.Warning(text));
         var pause = new PauseMenu(world, optionsFile, playerOptions, ui, input);
         var app = new DesktopApp(world, window, windowOptions, ui, pause, input, audio);
 

@@ -42,6 +42,7 @@ public static class GameSetup
         var list = new BuildList();
         world.Scenes.BuildList = list;
         ContentRoot? content = ContentRoot.Locate(contentDirectory, out string? problem);
+        world.Content = content;
         if (content is null)
         {
             world.Log.Warning(problem!);

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Hollowmere.Engine.Device;
+using Hollowmere.Engine.Logging;
 
 namespace Hollowmere.Engine.Rendering;
 
@@ -27,10 +29,12 @@ public sealed class QualitySettings
     ];
 
     private readonly DeviceInfo _device;
+    private readonly PlatformLog _log;
 
-    internal QualitySettings(DeviceInfo device)
+    internal QualitySettings(DeviceInfo device, PlatformLog log)
     {
         _device = device;
+        _log = log;
         SetLevel(Math.Clamp(device.QualityLevel, 0, s_levels.Length - 1));
     }
 
@@ -71,13 +75,16 @@ public sealed class QualitySettings
 
     /// <summary>
     /// Selects level <paramref name="index"/>. With <paramref name="applyExpensiveChanges"/> false the anti-aliasing
-    /// value is kept, as changing it needs a new window.
+    /// value is kept, as changing it needs a new window. An index outside the table is refused with a warning and
+    /// changes nothing (a saved or scripted level from another build must not stop the game).
     /// </summary>
     public void SetLevel(int index, bool applyExpensiveChanges = true)
     {
         if ((uint)index >= (uint)s_levels.Length)
         {
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"Quality level must be 0..{s_levels.Length - 1}.");
+            _log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Quality level {index} refused: levels are 0..{s_levels.Length - 1}; staying at {CurrentLevel} ({CurrentName})."));
+            return;
         }
 
         QualityLevel level = s_levels[index];
