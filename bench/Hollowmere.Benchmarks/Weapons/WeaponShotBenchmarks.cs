@@ -134,7 +134,7 @@ public class WeaponShotBenchmarks
         npc.Layer = WeaponBehavior.NpcLayer;
         DamageReceiver receiver = npc.AddComponent<DamageReceiver>();
         receiver.hitPoints = receiver.initialHitPoints = float.MaxValue;
-        receiver.Handler = new CountingNpc();
+        npc.AddComponent<TargetDummy>().respawnTime = 0f;
         Zone(npc, new Vector3(0f, 1.65f, 0f), new Vector3(0.25f, 0.28f, 0.25f), 3f);
         Zone(npc, new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.62f, 0.3f), 1f);
         Zone(npc, new Vector3(0f, 0.45f, 0f), new Vector3(0.4f, 0.9f, 0.25f), 0.6f);
@@ -148,15 +148,6 @@ public class WeaponShotBenchmarks
         zone.Transform.LocalPosition = at;
         zone.AddComponent<BoxCollider>().Size = size;
         zone.AddComponent<HitZone>().multiplier = multiplier;
-    }
-
-    private sealed class CountingNpc : INpcDamageHandler
-    {
-        public int Hits;
-
-        public bool IsNpcEnabled => true;
-
-        public void TakeDamage(DamageReceiver receiver, in NpcDamage damage) => Hits++;
     }
 
     private sealed class Columns : ManualConfig

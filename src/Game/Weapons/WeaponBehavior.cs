@@ -508,7 +508,8 @@ public sealed partial class WeaponBehavior : Behaviour
         }
         else if (muzzleFlash is not null)
         {
-            origin = muzzleFlash.Transform.Position + (muzzleFlash.Transform.Forward * shotOriginDist);
+            // Back from the muzzle towards the eye, as every frame places it (so the origin doesn't jump after creation).
+            origin = muzzleFlash.Transform.Position - (muzzleFlash.Transform.Forward * shotOriginDist);
             muzzleFlash.Transform.LocalRotation = Quaternion.Identity;
         }
 

@@ -78,8 +78,8 @@ public static class WeaponKit
         effects.meleeFleshImpactSnd = loadout?.meleeFleshImpactSnd;
         SceneObject poolRoot = world.CreateObject("Weapon Pools");
         PooledSpawner spawner = poolRoot.AddComponent<PooledSpawner>();
-        spawner.prototypes = [null, ArrowPrototype(world, m, loadout), GrenadePrototype(world, m, loadout)];
-        spawner.sizes = [0, 12, 6];
+        spawner.SetPool(ArrowPool, ArrowPrototype(world, m, loadout), 12);
+        spawner.SetPool(GrenadePool, GrenadePrototype(world, m, loadout), 6);
 
         // The inventory goes on the holder after the weapons exist (it deactivates them when created).
         var weapons = new List<SceneObject?>();

@@ -43,11 +43,11 @@ public sealed class HitEffects : Behaviour
     private ObjectPool? _impacts;
     private ObjectPool? _marks;
 
-    /// <summary>The pool of impact bursts (one particle system and one audio source each).</summary>
-    public ObjectPool? ImpactPool => _impacts;
+    /// <summary>The pool of impact bursts (one particle system and one audio source each), made on first need.</summary>
+    public ObjectPool? ImpactPool => EnsurePools()._impacts;
 
-    /// <summary>The pool of bullet marks.</summary>
-    public ObjectPool? MarkPool => _marks;
+    /// <summary>The pool of bullet marks, made on first need.</summary>
+    public ObjectPool? MarkPool => EnsurePools()._marks;
 
     /// <summary>
     /// Shows an impact on <paramref name="collider"/> at <paramref name="position"/> facing out along
@@ -55,6 +55,7 @@ public sealed class HitEffects : Behaviour
     /// </summary>
     public void ImpactEffects(Collider collider, Vector3 position, bool fromNpc, bool melee, Vector3 normal)
     {
+        EnsurePools();
         if (_impacts is null)
         {
             return;
@@ -86,6 +87,7 @@ public sealed class HitEffects : Behaviour
     /// <summary>Leaves a bullet mark where <paramref name="hit"/> struck, on still, hard surfaces (not on bodies that move, nor from blades).</summary>
     public void BulletMarks(in RaycastHit hit, bool melee)
     {
+        EnsurePools();
         if (_marks is null || melee || hit.Collider.IsTrigger)
         {
             return;
@@ -121,8 +123,14 @@ public sealed class HitEffects : Behaviour
         return own?.surface ?? SurfaceKind.Stone;
     }
 
-    protected override void OnCreate()
+    /// <summary>Makes the pools the first time an effect is wanted (an effects object read back from a dump must not make them twice).</summary>
+    private HitEffects EnsurePools()
     {
+        if (_impacts is not null || !IsActiveAndEnabled)
+        {
+            return this;
+        }
+
         SceneObject impact = World.CreateTemplate("Impact");
         ParticleSystem particles = impact.AddComponent<ParticleSystem>();
         particles.PlayOnAwake = false;
@@ -147,6 +155,7 @@ public sealed class HitEffects : Behaviour
             MainTexture = ProceduralTexture.None,
         };
         _marks = new ObjectPool(World, mark, Math.Max(1, markPoolSize), Transform) { RestartReused = false };
+        return this;
     }
 
     private static void Dress(ParticleSystem particles, SurfaceKind surface, bool melee)

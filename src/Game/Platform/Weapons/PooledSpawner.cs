@@ -5,20 +5,35 @@ using Hollowmere.Engine.Pooling;
 namespace Hollowmere.Game.Platform.Weapons;
 
 /// <summary>
-/// Numbered pools of objects that weapons spawn often (arrows, grenades, shells). Pool n copies
-/// <see cref="prototypes"/>[n] <see cref="sizes"/>[n] times when the spawner is created; entry 0 is "no pool" (a
-/// weapon whose projectile pool index is 0 casts rays instead). A spawned object is taken back when it is spawned
-/// again after every other copy, or when it deactivates itself.
+/// Numbered pools of objects that weapons spawn often (arrows, grenades, shells). <see cref="SetPool"/> names what
+/// pool n copies and how many copies it keeps; the copies are made the first time the pool is used. Pool 0 is
+/// "no pool" (a weapon whose projectile pool index is 0 casts rays instead). A spawned object is taken back when it
+/// is spawned again after every other copy, or when it deactivates itself.
 /// </summary>
 public sealed class PooledSpawner : Behaviour
 {
-    /// <summary>What each pool copies, by pool index; entry 0 is unused.</summary>
-    public List<SceneObject?> prototypes = [];
-
-    /// <summary>Copies per pool, by pool index (a missing or non-positive size means 8).</summary>
-    public List<int> sizes = [];
-
+    private readonly List<SceneObject?> _prototypes = [null];
+    private readonly List<int> _sizes = [0];
     private ObjectPool?[] _pools = [];
+
+    /// <summary>What each pool copies, by pool index (entry 0 is unused).</summary>
+    public IReadOnlyList<SceneObject?> Prototypes => _prototypes;
+
+    /// <summary>Sets pool <paramref name="poolIndex"/> (1 or more) to keep <paramref name="size"/> copies of <paramref name="prototype"/>.</summary>
+    public void SetPool(int poolIndex, SceneObject prototype, int size)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(poolIndex, 1);
+        ArgumentNullException.ThrowIfNull(prototype);
+        while (_prototypes.Count <= poolIndex)
+        {
+            _prototypes.Add(null);
+            _sizes.Add(0);
+        }
+
+        _prototypes[poolIndex] = prototype;
+        _sizes[poolIndex] = Math.Max(1, size);
+        _pools = [];
+    }
 
     /// <summary>The pool with <paramref name="poolIndex"/>, or none.</summary>
     public ObjectPool? Pool(int poolIndex)
@@ -46,24 +61,21 @@ public sealed class PooledSpawner : Behaviour
         }
     }
 
-    protected override void OnCreate() => EnsurePools();
-
-    /// <summary>Makes the pools once the prototypes are known (a spawner built in code gets them after it is created).</summary>
+    /// <summary>Makes the pools on first need.</summary>
     private void EnsurePools()
     {
-        if (_pools.Length == prototypes.Count)
+        if (_pools.Length == _prototypes.Count)
         {
             return;
         }
 
-        _pools = new ObjectPool?[prototypes.Count];
-        for (int i = 1; i < prototypes.Count; i++)
+        _pools = new ObjectPool?[_prototypes.Count];
+        for (int i = 1; i < _prototypes.Count; i++)
         {
-            if (prototypes[i] is { } prototype && SceneObject.IsAlive(prototype))
+            if (_prototypes[i] is { } prototype && SceneObject.IsAlive(prototype))
             {
-                int size = i < sizes.Count && sizes[i] > 0 ? sizes[i] : 8;
                 prototype.SetActive(false);
-                _pools[i] = new ObjectPool(World, prototype, size, Transform);
+                _pools[i] = new ObjectPool(World, prototype, _sizes[i], Transform);
             }
         }
     }

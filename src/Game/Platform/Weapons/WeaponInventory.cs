@@ -197,8 +197,10 @@ public sealed class WeaponInventory : Behaviour
         return true;
     }
 
-    protected override void OnCreate()
+    protected override void OnStart()
     {
+        // One weapon in hand: the others wait switched off (a level that starts runs this; a scene read back from a
+        // dump keeps what it held).
         for (int i = 0; i < weaponOrder.Count; i++)
         {
             if (weaponOrder[i] is { } obj && SceneObject.IsAlive(obj))
@@ -206,10 +208,7 @@ public sealed class WeaponInventory : Behaviour
                 obj.SetActive(false);
             }
         }
-    }
 
-    protected override void OnStart()
-    {
         InputComponent ??= World.FindFirst<PlayerInput>();
         for (int i = 0; i < weaponOrder.Count; i++)
         {
