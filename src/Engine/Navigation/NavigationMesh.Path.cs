@@ -98,10 +98,10 @@ public sealed partial class NavigationMesh
             }
 
             Vector2 exit = p + (dir * t);
-            int next = FindPortal(cur, side, areaMask);
+            int next = FindPortal(cur, side, exit, areaMask);
             if (next < 0 && secondSide >= 0 && second - t < 1e-5f)
             {
-                next = FindPortal(cur, secondSide, areaMask);
+                next = FindPortal(cur, secondSide, exit, areaMask);
             }
 
             if (next < 0)
@@ -117,12 +117,29 @@ public sealed partial class NavigationMesh
         return true;
     }
 
-    private int FindPortal(int poly, int side, int areaMask)
+    /// <summary>
+    /// The neighbour across side <paramref name="side"/> of <paramref name="poly"/> at <paramref name="exit"/>. One side
+    /// can border several neighbours (a long edge against two shorter ones), so the portal that holds the exit point
+    /// is the one taken; none within 1 mm means the exit is on a wall.
+    /// </summary>
+    private int FindPortal(int poly, int side, Vector2 exit, int areaMask)
     {
+        const float reach = 1e-3f;
         for (int k = _edgeStart[poly]; k < _edgeStart[poly + 1]; k++)
         {
             ref readonly Edge edge = ref _edges[k];
-            if (edge.Side == side && NavigationAreas.InMask(_areas[edge.Target], areaMask))
+            if (edge.Side != side || !NavigationAreas.InMask(_areas[edge.Target], areaMask))
+            {
+                continue;
+            }
+
+            var a = new Vector2(edge.Left.X, edge.Left.Z);
+            var b = new Vector2(edge.Right.X, edge.Right.Z);
+            Vector2 ab = b - a;
+            float lengthSquared = ab.LengthSquared();
+            float along = lengthSquared > 1e-12f ? Vector2.Dot(exit - a, ab) / lengthSquared : 0f;
+            float length = MathF.Sqrt(lengthSquared);
+            if (along * length >= -reach && (along - 1f) * length <= reach)
             {
                 return edge.Target;
             }
