@@ -284,28 +284,52 @@ public sealed partial class NavigationMesh
     }
 
     /// <summary>
-    /// Where the search crosses a portal: the point of the portal nearest to the straight line from
-    /// <paramref name="from"/> toward <paramref name="goal"/>. Costs measured through these points stay close to the
-    /// pulled path's length, so the search opens far fewer polygons than with portal midpoints.
+    /// Where the search crosses a portal: the point of the portal that makes the two legs from
+    /// <paramref name="from"/> to it and on to <paramref name="goal"/> shortest in plan. When the two lie on opposite
+    /// sides of the portal's line that is where the straight line between them crosses it (clamped to the portal);
+    /// when they lie on the same side, the goal is mirrored across the line first. Taking the far end of a portal the
+    /// line misses (as a plain clamp of the line's crossing can) makes a route look metres longer than it is, and the
+    /// search then prefers a detour.
     /// </summary>
     private static Vector3 PortalPoint(in Edge edge, Vector3 from, Vector3 goal)
     {
         float ex = edge.Right.X - edge.Left.X;
         float ez = edge.Right.Z - edge.Left.Z;
-        float dx = goal.X - from.X;
-        float dz = goal.Z - from.Z;
+        float length = (ex * ex) + (ez * ez);
+        if (length <= 1e-12f)
+        {
+            return edge.Left;
+        }
+
+        // Signed distances (times the portal's length) of both points from the portal's line.
         float fx = from.X - edge.Left.X;
         float fz = from.Z - edge.Left.Z;
-        float denominator = (ex * dz) - (ez * dx);
+        float gx = goal.X - edge.Left.X;
+        float gz = goal.Z - edge.Left.Z;
+        float df = (ex * fz) - (ez * fx);
+        float dg = (ex * gz) - (ez * gx);
+        if ((df > 0f && dg > 0f) || (df < 0f && dg < 0f))
+        {
+            // Mirror the goal across the line: (-ez, ex) is the line's normal, of length squared `length`.
+            float k = 2f * dg / length;
+            gx += ez * k;
+            gz -= ex * k;
+            dg = -dg;
+        }
+
         float t;
+        float denominator = df - dg;
         if (MathF.Abs(denominator) > 1e-9f)
         {
-            t = ((fx * dz) - (fz * dx)) / denominator;
+            float u = df / denominator;
+            float cx = fx + ((gx - fx) * u);
+            float cz = fz + ((gz - fz) * u);
+            t = ((cx * ex) + (cz * ez)) / length;
         }
         else
         {
-            float length = (ex * ex) + (ez * ez);
-            t = length > 0f ? ((fx * ex) + (fz * ez)) / length : 0.5f;
+            // Both on the line: the portal point nearest the start.
+            t = ((fx * ex) + (fz * ez)) / length;
         }
 
         return Vector3.Lerp(edge.Left, edge.Right, Math.Clamp(t, 0f, 1f));
