@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Hollowmere.Desktop.Audio;
 using Hollowmere.Desktop.Input;
@@ -42,6 +43,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly LoadErrorScreen _loadError;
     private readonly TouchControlsOverlay _touch;
     private readonly FrameTimes? _bench;
+    private readonly SoftwareQuality? _softwareQuality;
     private readonly List<Component> _canvasParts = [];
     private RenderTexture2D _target;
     private (int Width, int Height) _appliedResolution;
@@ -71,6 +73,12 @@ internal sealed class DesktopApp : IDisposable
         _touch = new TouchControlsOverlay(world, ui);
         _renderer = new SceneRenderer(_resources, ContentRoot, text => world.Log.Warning(text));
         _bench = options.BenchSeconds is { } bench ? new FrameTimes(bench) : null;
+
+        // On a CPU rasteriser the default level is several times too slow; unless a level was asked for, pick one
+        // that holds the frame rate.
+        _softwareQuality = options.Quality is null && GlInfo.IsSoftware(window.Renderer)
+            ? new SoftwareQuality(world.Rendering.Quality, text => world.Log.Info(text))
+            : null;
 
         window.PauseRequested += OnEscape;
         window.FullscreenToggleRequested += () => _pause.Change(() => _pause.Options.Fullscreen = !_pause.Options.Fullscreen);
@@ -155,6 +163,11 @@ internal sealed class DesktopApp : IDisposable
         UpdateFocusMute();
 
         float frame = FixedFrameTime ?? _window.FrameSeconds;
+        if (_softwareQuality is not null && _settlingFrames == 0)
+        {
+            _softwareQuality.Observe(_window.FrameSeconds);
+        }
+
         _world.RunFrame(frame);
         if (_world.Ui.TakeOptionsScreenRequest())
         {
@@ -188,6 +201,7 @@ internal sealed class DesktopApp : IDisposable
         int height = _window.PixelHeight;
         float scale = _world.Rendering.Quality.ResolutionScale;
 
+        long drawStart = Stopwatch.GetTimestamp();
         _window.BeginFrame();
         if (scale < 0.99f)
         {
@@ -231,6 +245,7 @@ internal sealed class DesktopApp : IDisposable
         _pause.Draw();
         _loadError.Draw();
         _window.EndFrame(_renderer.Stats);
+        _bench?.AddDraw((float)Stopwatch.GetElapsedTime(drawStart).TotalSeconds, _renderer.Stats.Visible, _renderer.Stats.Lights);
 
         if (_screenshotTaken && _options.BenchSeconds is null)
         {
@@ -243,6 +258,8 @@ internal sealed class DesktopApp : IDisposable
         if (_bench is not null)
         {
             Console.WriteLine(_bench.Report());
+            Console.WriteLine(_bench.DrawReport());
+            Console.WriteLine($"bench: quality {_world.Rendering.Quality.CurrentName} ({_world.Rendering.Quality.CurrentLevel})");
             Console.WriteLine($"bench: {_renderer.Stats}");
             Console.WriteLine($"bench: native handles at start: {_handlesAtStart ?? Handles}");
             Console.WriteLine($"bench: native handles at end: {Handles}");
