@@ -7,7 +7,7 @@
 
 // #define LIGHT_COUNT n      (inserted by the front end)
 // #define LIGHT_ARRAY max(n, 1)
-// #define SIMPLE_SHADING     (inserted at the lower quality levels: no bumps, no highlights, no grain)
+// #define SIMPLE_SHADING     (inserted at the lower quality levels: no bumps, no specular highlights)
 
 in vec3 fragPosition;
 in vec3 fragNormal;
@@ -125,11 +125,7 @@ void main()
         color = mix(color, fogColor, fog);
     }
 
-#ifdef SIMPLE_SHADING
-    finalColor = vec4(sqrt(max(color, vec3(0.0))), alpha);
-#else
     // Gentle film grain also hides banding in the dark fog gradients.
     float grain = (hash12(gl_FragCoord.xy + fract(viewPos.xz * 13.7) * 311.0) - 0.5) / 255.0 * 3.0;
     finalColor = vec4(sqrt(max(color, vec3(0.0))) + grain, alpha);
-#endif
 }

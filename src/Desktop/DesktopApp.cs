@@ -163,9 +163,12 @@ internal sealed class DesktopApp : IDisposable
         UpdateFocusMute();
 
         float frame = FixedFrameTime ?? _window.FrameSeconds;
-        if (_softwareQuality is not null && _settlingFrames == 0)
+        if (_softwareQuality is not null && _settlingFrames == 0 && _softwareQuality.Observe(_window.FrameSeconds))
         {
-            _softwareQuality.Observe(_window.FrameSeconds);
+            // A new level may size a new 3D target and compile its shaders in its first frames: the bench leaves a
+            // few frames out of the allocation count and counts handles from there.
+            _settlingFrames = Math.Max(_settlingFrames, 5);
+            _handlesAtStart = null;
         }
 
         _world.RunFrame(frame);

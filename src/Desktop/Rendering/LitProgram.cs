@@ -21,7 +21,7 @@ internal sealed class LitProgram
     private readonly int _lightColor;
     private readonly int _lightCone;
 
-    /// <summary>Compiles the program; <c>simple</c> is the lower quality levels' shading: no bumps, no specular highlights, no grain.</summary>
+    /// <summary>Compiles the program; <c>simple</c> is the lower quality levels' shading: no bumps, no specular highlights.</summary>
     public unsafe LitProgram(NativeResources resources, string vertexSource, string fragmentSource, int lights, bool simple = false)
     {
         int version = fragmentSource.IndexOf('\n', StringComparison.Ordinal) + 1;

@@ -18,7 +18,7 @@ namespace Hollowmere.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>The lowest quality level with full shading (bumps, specular highlights, grain); below it surfaces shade simply.</summary>
+    /// <summary>The lowest quality level with full shading (bumps and specular highlights); below it surfaces shade simply.</summary>
     public const int FullShadingFrom = 4;
 
     private const int MaxLights = QualitySettings.MaxPixelLights;

@@ -52,25 +52,28 @@ internal sealed class SoftwareQuality
     /// <summary>True once a level holds the target (or <see cref="LowestLevel"/> is reached): nothing more will change.</summary>
     public bool Settled { get; private set; }
 
-    /// <summary>Feeds one frame's duration in seconds (a frame spent loading a scene should be left out by the caller).</summary>
-    public void Observe(float frameSeconds)
+    /// <summary>
+    /// Feeds one frame's duration in seconds (a frame spent loading a scene should be left out by the caller).
+    /// Returns true when the level was just lowered.
+    /// </summary>
+    public bool Observe(float frameSeconds)
     {
         if (Settled || !(frameSeconds > 0f))
         {
-            return;
+            return false;
         }
 
         if (_settle > 0)
         {
             _settle--;
-            return;
+            return false;
         }
 
         _window[_seen++] = frameSeconds;
         _seenSeconds += frameSeconds;
         if (_seen < JudgeFrames && (_seen < MinJudgeFrames || _seenSeconds < JudgeSeconds))
         {
-            return;
+            return false;
         }
 
         int count = _seen;
@@ -82,11 +85,12 @@ internal sealed class SoftwareQuality
         {
             Settled = true;
             _info($"Software renderer: quality {_quality.CurrentName} ({_quality.CurrentLevel}) kept, median frame {median * 1000f:0.0} ms.");
-            return;
+            return false;
         }
 
         _quality.SetLevel(_quality.CurrentLevel - 1, applyExpensiveChanges: false);
         _settle = SettleFrames;
         _info($"Software renderer: median frame {median * 1000f:0.0} ms misses {TargetFrameRate:0} fps; quality lowered to {_quality.CurrentName} ({_quality.CurrentLevel}).");
+        return true;
     }
 }
