@@ -1,0 +1,132 @@
+using System.Numerics;
+using Hollowmere.Engine;
+using Hollowmere.Engine.Physics;
+
+namespace Hollowmere.Game.Platform.Rig;
+
+/// <summary>
+/// The simpler rig's character controller, on the player object with a <see cref="CharacterCapsule"/>: walks with the
+/// movement keys or left stick relative to the object's facing, runs while <see cref="RigMover.running"/>, jumps,
+/// falls, and climbs ladders. A ladder volume switches climbing on and writes where the ladder is
+/// (<see cref="climbing"/>, <see cref="climbDirection"/>, <see cref="ladderPosition"/>, <see cref="ladderFacing"/>,
+/// <see cref="ladderRotation"/>); while it is on, forward input climbs along the ladder, back input climbs down, the
+/// climber is held on the ladder's line, and at the top a forward push carries them over the edge. Jumping lets go.
+/// </summary>
+public sealed class CharacterWalker : Behaviour
+{
+    public float walkSpeed = 3.5f;
+    public float runSpeed = 6f;
+    public float climbSpeed = 2.2f;
+    public float gravity = 20f;
+    public float jumpSpeed = 5.5f;
+
+    /// <summary>How fast the climber is drawn onto the ladder's line, per second (share of the gap).</summary>
+    public float ladderPull = 8f;
+
+    // Written by ladder volumes.
+    public bool climbing;
+    public Vector3 climbDirection = Vector3.UnitY;
+    public Vector3 ladderPosition;
+    public Vector3 ladderFacing = Vector3.UnitZ;
+    public Quaternion ladderRotation = Quaternion.Identity;
+
+    /// <summary>State, for the HUD and tests.</summary>
+    public bool grounded;
+    public Vector3 velocity;
+    public float climbedHeight;
+
+    private CharacterCapsule? _capsule;
+    private RigMover? _mover;
+    private float _jumpBlockedUntil;
+
+    protected override void OnStart()
+    {
+        _capsule = SceneObject.GetComponent<CharacterCapsule>();
+        _mover = SceneObject.GetComponent<RigMover>();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_capsule is not { } capsule || !capsule.Enabled)
+        {
+            return;
+        }
+
+        float dt = Time.FixedStep;
+        var input = World.Input;
+        float moveX = Math.Clamp(input.GetAxis("Horizontal"), -1f, 1f);
+        float moveY = Math.Clamp(input.GetAxis("Vertical"), -1f, 1f);
+        bool jump = input.IsButtonHeld("Jump") && Time.Time >= _jumpBlockedUntil;
+        Vector3 forward = Flat(Transform.Forward);
+        Vector3 right = Flat(Transform.Right);
+
+        if (climbing)
+        {
+            if (jump)
+            {
+                // Let go, pushed back off the rungs.
+                climbing = false;
+                _jumpBlockedUntil = Time.Time + 0.4f;
+                velocity = (-ladderFacing * 2f) + (Vector3.UnitY * 1.5f);
+            }
+            else
+            {
+                Vector3 along = climbDirection.LengthSquared() > 1e-6f ? Vector3.Normalize(climbDirection) : Vector3.UnitY;
+                Vector3 move = along * (moveY * climbSpeed);
+                Vector3 here = Transform.Position;
+                var gap = new Vector3(ladderPosition.X - here.X, 0f, ladderPosition.Z - here.Z);
+                move += gap * Math.Min(1f, ladderPull * dt) / dt;
+                if (moveY > 0.1f)
+                {
+                    // Into the rungs: nothing at mid-height, over the edge at the top.
+                    move += Flat(ladderFacing) * 0.8f;
+                }
+
+                move += right * (moveX * climbSpeed * 0.3f);
+                float before = here.Y;
+                capsule.Move(move * dt);
+                climbedHeight += Math.Max(0f, Transform.Position.Y - before);
+                velocity = Vector3.Zero;
+                grounded = capsule.IsGrounded;
+                return;
+            }
+        }
+
+        Vector3 wish = (forward * moveY) + (right * moveX);
+        if (wish.LengthSquared() > 1f)
+        {
+            wish = Vector3.Normalize(wish);
+        }
+
+        float speed = _mover is { running: true } ? runSpeed : walkSpeed;
+        grounded = capsule.IsGrounded;
+        if (grounded)
+        {
+            velocity.X = wish.X * speed;
+            velocity.Z = wish.Z * speed;
+            velocity.Y = jump ? jumpSpeed : -1f;
+            if (jump)
+            {
+                _jumpBlockedUntil = Time.Time + 0.3f;
+            }
+        }
+        else
+        {
+            velocity.X += (wish.X * speed - velocity.X) * Math.Min(1f, 2f * dt);
+            velocity.Z += (wish.Z * speed - velocity.Z) * Math.Min(1f, 2f * dt);
+            velocity.Y = Math.Max(-40f, velocity.Y - (gravity * dt));
+        }
+
+        CharacterCollisionFlags flags = capsule.Move(velocity * dt);
+        if ((flags & CharacterCollisionFlags.Above) != 0 && velocity.Y > 0f)
+        {
+            velocity.Y = 0f;
+        }
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.Zero;
+    }
+}
