@@ -176,6 +176,8 @@ public static class GameComponents
         typeof(Platform.Rig.CharacterWalker),
         typeof(Platform.Rig.LadderVolume),
         typeof(Platform.Rig.DamageRelay),
+        typeof(Platform.Rig.GrenadeThrower),
+        typeof(Platform.Rig.RigGrenade),
     ];
 
     /// <summary>Quality tiers by memory and shader level, per-pixel lights, the frame-rate target.</summary>

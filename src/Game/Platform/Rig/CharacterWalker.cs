@@ -35,9 +35,15 @@ public sealed class CharacterWalker : Behaviour
     public Vector3 velocity;
     public float climbedHeight;
 
+    /// <summary>The climber has just jumped off a ladder and isn't taken back onto it yet.</summary>
+    public bool JustLetGo => Time.Time < _letGoUntil;
+
     private CharacterCapsule? _capsule;
     private RigMover? _mover;
     private float _jumpBlockedUntil;
+    private bool _wasClimbing;
+    private float _letGoUntil;
+    private Vector3 _lastFacing;
 
     protected override void OnStart()
     {
@@ -60,13 +66,21 @@ public sealed class CharacterWalker : Behaviour
         Vector3 forward = Flat(Transform.Forward);
         Vector3 right = Flat(Transform.Right);
 
+        if (climbing && Time.Time < _letGoUntil)
+        {
+            // Just jumped off: the ladder doesn't take the climber back at once.
+            climbing = false;
+        }
+
         if (climbing)
         {
             if (jump)
             {
                 // Let go, pushed back off the rungs.
                 climbing = false;
+                _wasClimbing = false;
                 _jumpBlockedUntil = Time.Time + 0.4f;
+                _letGoUntil = Time.Time + 0.6f;
                 velocity = (-ladderFacing * 2f) + (Vector3.UnitY * 1.5f);
             }
             else
@@ -74,12 +88,15 @@ public sealed class CharacterWalker : Behaviour
                 Vector3 along = climbDirection.LengthSquared() > 1e-6f ? Vector3.Normalize(climbDirection) : Vector3.UnitY;
                 Vector3 move = along * (moveY * climbSpeed);
                 Vector3 here = Transform.Position;
+                // Held on the ladder's line from side to side; towards the rungs the wall is the stop.
                 var gap = new Vector3(ladderPosition.X - here.X, 0f, ladderPosition.Z - here.Z);
+                Vector3 facing = Flat(ladderFacing);
+                gap -= facing * Vector3.Dot(gap, facing);
                 move += gap * Math.Min(1f, ladderPull * dt) / dt;
                 if (moveY > 0.1f)
                 {
                     // Into the rungs: nothing at mid-height, over the edge at the top.
-                    move += Flat(ladderFacing) * 0.8f;
+                    move += facing * 0.8f;
                 }
 
                 move += right * (moveX * climbSpeed * 0.3f);
@@ -88,7 +105,19 @@ public sealed class CharacterWalker : Behaviour
                 climbedHeight += Math.Max(0f, Transform.Position.Y - before);
                 velocity = Vector3.Zero;
                 grounded = capsule.IsGrounded;
+                _wasClimbing = true;
+                _lastFacing = facing;
                 return;
+            }
+        }
+
+        if (_wasClimbing)
+        {
+            // Off the top of a ladder still climbing: a step up and over onto the ledge.
+            _wasClimbing = false;
+            if (moveY > 0.1f && !jump)
+            {
+                velocity = (_lastFacing * 2.5f) + (Vector3.UnitY * 3f);
             }
         }
 

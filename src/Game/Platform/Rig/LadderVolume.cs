@@ -54,7 +54,7 @@ public sealed class LadderVolume : Behaviour
     private void Hold(Collider other)
     {
         if (other.SceneObject.Tag != PlayerFactory.PlayerTag || other.SceneObject.GetComponent<CharacterWalker>() is not { } walker
-            || bottom is null || top is null)
+            || bottom is null || top is null || walker.JustLetGo)
         {
             return;
         }
