@@ -1,8 +1,10 @@
+using Hollowmere.Game.AI;
 using Hollowmere.Game.Cameras;
 using Hollowmere.Game.Examples;
 using Hollowmere.Game.Flow;
 using Hollowmere.Game.Interaction;
 using Hollowmere.Game.Platform;
+using Hollowmere.Game.Platform.Npc;
 using Hollowmere.Game.Utility;
 
 namespace Hollowmere.Game;
@@ -120,6 +122,22 @@ public static class GameComponents
         typeof(LightToggle),
     ];
 
+    /// <summary>NPCs: the agent and the framework's NPC side (registry, weapon, spawn source, routes, orders, damage).</summary>
+    public static IReadOnlyList<Type> Npc { get; } =
+    [
+        typeof(AI.AI),
+        typeof(AILinkLadder),
+        typeof(AiTestNoise),
+        typeof(FactionRegistry),
+        typeof(NpcWeapon),
+        typeof(NpcProjectile),
+        typeof(NpcSpawnSource),
+        typeof(WaypointRoute),
+        typeof(MoveOrderZone),
+        typeof(DamageReceiver),
+        typeof(HitZone),
+    ];
+
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction];
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Npc];
 }
