@@ -17,7 +17,10 @@ public sealed class NpcSpawnSource : Behaviour
     /// <summary>How many NPCs to bring in.</summary>
     public int spawnCount = 1;
 
-    /// <summary>Seconds before the first spawn and between spawns.</summary>
+    /// <summary>Seconds before the first spawn.</summary>
+    public float firstSpawnDelay;
+
+    /// <summary>Seconds between spawns, and before a dead NPC is replaced.</summary>
     public float spawnInterval = 2f;
 
     /// <summary>Bring in another NPC for each one that dies, keeping the count in play.</summary>
@@ -96,7 +99,7 @@ public sealed class NpcSpawnSource : Behaviour
     {
         for (int i = 0; i < spawnCount; i++)
         {
-            yield return Wait.Seconds(spawnInterval);
+            yield return Wait.Seconds(i == 0 ? firstSpawnDelay : spawnInterval);
             SpawnOne();
         }
     }
