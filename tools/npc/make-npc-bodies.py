@@ -34,10 +34,10 @@ MATERIALS = {
     "npc_soldier_gear": ("Black webbing, gloves and boots of the soldiers.", {"shader": "Lit", "color": "#2a2a2c", "texture": "Plaster", "tiling": [5, 5]}),
     "npc_soldier_helmet": ("Scuffed gunmetal of a soldier's helmet and rifle.", {"shader": "Lit", "color": "#55595e", "texture": "Metal", "tiling": [2, 2]}),
     "npc_soldier_mask": ("Rubber of a gas mask.", {"shader": "Lit", "color": "#26292a", "texture": "Noise", "tiling": [6, 6]}),
-    "npc_soldier_lens": ("The gas mask's lenses catching the headlamp: a dull amber glow.", {"shader": "Lit", "color": "#201808", "emission": "#a06a18"}),
+    "npc_soldier_lens": ("The gas mask's lenses catching the headlamp: an amber glow.", {"shader": "Lit", "color": "#201808", "emission": "#e09a30"}),
     "npc_soldier_lamp": ("The helmet lamp's bright lens (emission ignores darkness).", {"shader": "Lit", "color": "#ffffff", "emission": "#fff2cc"}),
     "npc_muzzle_flash": ("A rifle's muzzle flash.", {"shader": "Additive", "color": "#ffb040", "emission": "#ffc060"}),
-    "npc_monster_skin": ("The monster's hide: pale, grey-green, blotched.", {"shader": "Lit", "color": "#a8aa94", "texture": "Noise", "tiling": [3, 3]}),
+    "npc_monster_skin": ("The monster's hide: pale, grey-green, blotched, with a faint sickly sheen that shows in the dark.", {"shader": "Lit", "color": "#b4b89e", "texture": "Noise", "tiling": [3, 3], "emission": "#141a12"}),
     "npc_monster_flesh": ("Raw, wet red flesh inside the monster's maw and its wounds.", {"shader": "Lit", "color": "#5a1010", "emission": "#3a0404"}),
     "npc_monster_bone": ("Yellowed bone of the monster's spine ridge and claws.", {"shader": "Lit", "color": "#cfc29a", "texture": "Plaster", "tiling": [6, 6]}),
     "npc_monster_eyes": ("The monster's eyes: cold white-green pin lights in the dark.", {"shader": "Lit", "color": "#102010", "emission": "#c8ffd8"}),
@@ -264,7 +264,7 @@ flinch; "Jump" and "Climb" hold the jump and the ladder climb while an off-mesh 
             part("Lamp Lens", [0, 0.33, 0.185], [0.05, 0.035, 0.01], "Box", "npc_soldier_lamp"),
             # The helmet lamp: a narrow cold beam that sweeps with the head, the first thing the player sees of him.
             {"name": "Headlamp", "position": [0, 0.33, 0.2], "rotation": [12, 0, 0],
-             "components": [{"type": "Light", "fields": {"Kind": "Spot", "Color": "#fff0d0", "Intensity": 2.6, "Range": 11, "SpotAngle": 34}}]},
+             "components": [{"type": "Light", "fields": {"Kind": "Spot", "Color": "#fff0d0", "Intensity": 3.2, "Range": 13, "SpotAngle": 36}}]},
         ]),
         arm("LeftArm", -0.31), arm("RightArm", 0.31), leg("LeftLeg", -0.11), leg("RightLeg", 0.11),
         pivot("Rifle", [0.08, 1.22, 0.2], [
@@ -412,8 +412,8 @@ def monster():
         pivot("Head", [0, 0.8, 0.04], [
             part("Neck", [0, 0.06, 0], [0.09, 0.12, 0.09], "Capsule", "npc_monster_skin"),
             part("Skull", [0, 0.24, 0.04], [0.22, 0.36, 0.3], "Sphere", "npc_monster_skin"),
-            part("Eye L", [-0.055, 0.3, 0.165], [0.04, 0.03, 0.02], "Sphere", "npc_monster_eyes"),
-            part("Eye R", [0.055, 0.3, 0.165], [0.04, 0.03, 0.02], "Sphere", "npc_monster_eyes"),
+            part("Eye L", [-0.06, 0.3, 0.16], [0.055, 0.04, 0.03], "Sphere", "npc_monster_eyes"),
+            part("Eye R", [0.06, 0.3, 0.16], [0.055, 0.04, 0.03], "Sphere", "npc_monster_eyes"),
             pivot("Jaw", [0, 0.16, 0.06], [
                 part("Maw", [0, -0.04, 0.06], [0.15, 0.06, 0.16], "Box", "npc_monster_flesh"),
                 part("Chin", [0, -0.08, 0.05], [0.17, 0.04, 0.2], "Box", "npc_monster_skin"),
@@ -684,7 +684,7 @@ def companion():
                 part("Glass", [0, -0.22, 0], [0.1, 0.16, 0.1], "Cylinder", "npc_lantern_glass"),
                 part("Base", [0, -0.32, 0], [0.13, 0.04, 0.13], "Cylinder", "npc_lantern_frame"),
                 {"name": "Flame", "position": [0, -0.2, 0],
-                 "components": [{"type": "Light", "fields": {"Kind": "Point", "Color": "#ffa850", "Intensity": 2.0, "Range": 6.5}},
+                 "components": [{"type": "Light", "fields": {"Kind": "Point", "Color": "#ffa850", "Intensity": 2.4, "Range": 8}},
                                 {"type": "Flicker", "fields": {"Phase": 5}}]},
             ], rot=[28, 0, 0]),
         ], rot=[-28, 0, 0]),
