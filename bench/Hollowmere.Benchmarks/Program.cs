@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Hollowmere.Benchmarks.AI;
 using Hollowmere.Benchmarks.Navigation;
 
 namespace Hollowmere.Benchmarks;
@@ -10,6 +11,12 @@ internal static class Program
         if (args is ["--path-distribution"])
         {
             PathQueryDistribution.Run();
+            return;
+        }
+
+        if (args is ["--npc-frames"])
+        {
+            NpcFrameDistribution.Run();
             return;
         }
 

@@ -379,13 +379,11 @@ public sealed partial class AI
     }
 
     /// <summary>Timed task: one attack: the wind-up, the weapon's shot or blow, and the pause after it.</summary>
-    public IEnumerator<Wait> Shoot()
-    {
-        if (isRetreating)
-        {
-            yield break;
-        }
+    public IEnumerator<Wait> Shoot() => ShootRoutine.Start(this);
 
+    // The wind-up of one attack: the NPC stops and the attack animation starts.
+    private void BeginAttack()
+    {
         attackFinished = false;
         speedAmt = 0f;
         SetSpeed(0f);
@@ -406,8 +404,11 @@ public sealed partial class AI
             AnimatorComponent?.SetTrigger("Attack");
             AnimatorComponent?.SetInteger("AttackState", World.Random.Range(0, Attackstates.Count));
         }
+    }
 
-        yield return Wait.Seconds(delayShootTime);
+    // The blow itself, after the wind-up.
+    private void FireAttack()
+    {
         NpcWeaponComponent?.Fire();
         if (cancelAttackTaunt)
         {
@@ -417,20 +418,12 @@ public sealed partial class AI
         }
 
         attackTime = Now + 2f;
-        yield return Wait.Seconds(delayShootTime + World.Random.Range(shotDuration, shotDuration + 0.75f));
-        attackFinished = true;
-        SetAnimInt("AnimState", 0);
-        shootRange = CurrentSRange;
     }
 
     /// <summary>Local task of the attack loop: after <paramref name="waitTime"/> s the close range takes over.</summary>
 #pragma warning disable IDE1006
-    public IEnumerator<Wait> changerange(float waitTime)
+    public IEnumerator<Wait> changerange(float waitTime) => ChangeRangeRoutine.Start(this, waitTime);
 #pragma warning restore IDE1006
-    {
-        yield return Wait.Seconds(waitTime);
-        shootRange = NewSRange;
-    }
 
     /// <summary>Starts a retreat when at least <see cref="surroundedThreshold"/> hostile colliders are within <see cref="surroundedCheckRadius"/>.</summary>
     public void CheckSurroundedAndRetreat()

@@ -65,7 +65,7 @@ public sealed partial class AI
         {
             HitReaction();
             receiver.hitReactionArmed = false;
-            StartTask(RearmHitReaction(receiver));
+            StartTask(RearmRoutine.Start(receiver));
         }
 
         if (receiver.hitPoints <= 0f)
@@ -125,9 +125,14 @@ public sealed partial class AI
     }
 
     /// <summary>Timed task: the end of a hit reaction after <paramref name="waitTime"/> s.</summary>
-    public IEnumerator<Wait> HitNo(float waitTime)
+    public IEnumerator<Wait> HitNo(float waitTime) => HitNoRoutine.Start(this, waitTime);
+
+    /// <summary>Timed task: the close range comes back <paramref name="waitTime"/> s after a hit reaction ends.</summary>
+    public IEnumerator<Wait> ShootRangeRecover(float waitTime) => ShootRangeRecoverRoutine.Start(this, waitTime);
+
+    // The end of a hit reaction, once its wait is over.
+    private void EndHitReaction()
     {
-        yield return Wait.Seconds(waitTime);
         runSpeed = newRun;
         walkSpeed = newWalk;
         shootAngle = RangedAttackNewShootAngle ? 90f : 3f;
@@ -146,23 +151,6 @@ public sealed partial class AI
 
         SetAnimBool("Hit", false);
         SetAnimBool("IdleWalkRunAttack", true);
-    }
-
-    /// <summary>Timed task: the close range comes back <paramref name="waitTime"/> s after a hit reaction ends.</summary>
-    public IEnumerator<Wait> ShootRangeRecover(float waitTime)
-    {
-        yield return Wait.Seconds(waitTime);
-        NewSRange = NewSRangeBackup;
-        shootRange = shootRangebackup;
-    }
-
-    private IEnumerator<Wait> RearmHitReaction(DamageReceiver receiver)
-    {
-        yield return Wait.Seconds(receiver.hitReactionRearmTime);
-        if (!receiver.IsDestroyed)
-        {
-            receiver.hitReactionArmed = true;
-        }
     }
 
     /// <summary>

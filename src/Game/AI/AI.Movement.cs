@@ -121,52 +121,8 @@ public sealed partial class AI
     /// <paramref name="attacking"/>) for at most <paramref name="turnTimer"/> seconds, slerping by
     /// <paramref name="rotationSpeed"/> × frame time each frame and keeping only the yaw.
     /// </summary>
-    public IEnumerator<Wait> RotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking)
-    {
-        float start = Now;
-        SetSpeed(0f);
-        if (agent is not null)
-        {
-            agent.IsStopped = true;
-        }
-
-        while (Now - start < turnTimer && !cancelRotate)
-        {
-            turning = true;
-            Vector3 aim;
-            if (pursueTarget && PlayerWalkerComponent?.leanPivot is { IsDestroyed: false } pivot)
-            {
-                position = pivot.Transform.Position;
-                aim = lastVisibleTargetPosition;
-            }
-            else if (target is { IsDestroyed: false } t && attacking && (t == playerTransform || (TargetAIComponent is { IsDestroyed: false } npc && npc.Enabled)))
-            {
-                lastVisibleTargetPosition = t.Position + (t.Up * targetEyeHeight);
-                aim = lastVisibleTargetPosition;
-            }
-            else
-            {
-                lastVisibleTargetPosition = position;
-                aim = position;
-            }
-
-            float dx = aim.X - Position.X;
-            float dz = aim.Z - Position.Z;
-            if (dx == 0f || dz == 0f)
-            {
-                break;
-            }
-
-            Quaternion look = GameMath.LookRotation(new Vector3(dx, 0f, dz));
-            Quaternion turned = GameMath.Slerp(Transform.Rotation, look, rotationSpeed * Time.FrameTime);
-            Vector3 forward = Vector3.Transform(Vector3.UnitZ, turned);
-            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z));
-            yield return Wait.NextFrame;
-        }
-
-        turning = false;
-        cancelRotate = false;
-    }
+    public IEnumerator<Wait> RotateTowards(Vector3 position, float rotationSpeed, float turnTimer, bool attacking) =>
+        RotateRoutine.Start(this, position, rotationSpeed, turnTimer, attacking);
 
     /// <summary>
     /// Endless task: turns the model (<see cref="objectWithAnims"/>) toward <see cref="movingYaw"/> while moving and

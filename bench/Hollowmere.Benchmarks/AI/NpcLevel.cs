@@ -1,0 +1,142 @@
+using System.Numerics;
+using Hollowmere.Engine;
+using Hollowmere.Engine.Navigation;
+using Hollowmere.Engine.Physics;
+using Hollowmere.Engine.Tasks;
+using Hollowmere.Game.Platform;
+using Hollowmere.Game.Platform.Npc;
+using Npc = Hollowmere.Game.AI.AI;
+
+namespace Hollowmere.Benchmarks.AI;
+
+/// <summary>
+/// A 60 x 60 m hall with rows of pillars, the registry, the player and 50 NPCs of factions 2 and 3 patrolling routes
+/// across it: they see and hear each other and the player (who fires a shot every 3 s), turn, chase and attack.
+/// Nobody dies (hit points are huge), so every frame has the same cast. With <c>bare</c> the same 50 bodies are
+/// plain navigation agents walking the same routes: the reference for what the NPCs add.
+/// </summary>
+internal sealed class NpcLevel
+{
+    public const int NpcCount = 50;
+    public const float Frame = 1f / 60f;
+
+    public NpcLevel(bool bare, int seed = 7)
+    {
+        World = new World(seed);
+        SceneObject floor = World.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 0.2f, 60f);
+        for (int x = -20; x <= 20; x += 10)
+        {
+            for (int z = -20; z <= 20; z += 10)
+            {
+                SceneObject pillar = World.CreateObject("Pillar");
+                pillar.Transform.Position = new Vector3(x + 2.5f, 1.5f, z + 2.5f);
+                pillar.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 3f, 1.2f);
+            }
+        }
+
+        Registry = World.CreateObject(FactionRegistry.ManagerName).AddComponent<FactionRegistry>();
+        PlayerFactory.Create(World, new Vector3(0f, 0f, -27f));
+        Registry.Noise.hasCurrentWeapon = true;
+        World.CreateObject("Gun").AddComponent<Shooter>().Noise = Registry.Noise;
+
+        var random = new Random(seed);
+        for (int i = 0; i < NpcCount; i++)
+        {
+            var route = World.CreateObject($"Route {i}");
+            WaypointRoute waypoints = route.AddComponent<WaypointRoute>();
+            for (int p = 0; p < 4; p++)
+            {
+                World.CreateObject($"W{p}", route.Transform).Transform.Position = new Vector3(random.Next(-27, 28), 0f, random.Next(-27, 28));
+            }
+
+            waypoints.Collect();
+            Vector3 start = waypoints[0].Position;
+            SceneObject obj = World.CreateObject($"NPC {i}");
+            obj.SetActive(false);
+            obj.Layer = 13;
+            obj.Transform.Position = start;
+            NavigationAgent agent = obj.AddComponent<NavigationAgent>();
+            agent.Radius = 0.35f;
+            obj.AddComponent<RigidBody>().IsKinematic = true;
+            SceneObject zone = World.CreateObject("Body Zone", obj.Transform);
+            zone.Layer = 13;
+            zone.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+            CapsuleCollider body = zone.AddComponent<CapsuleCollider>();
+            body.Radius = 0.3f;
+            body.Height = 1.8f;
+            if (bare)
+            {
+                obj.AddComponent<Walker>().Route = waypoints;
+            }
+            else
+            {
+                DamageReceiver receiver = obj.AddComponent<DamageReceiver>();
+                receiver.hitPoints = receiver.initialHitPoints = 1e12f;
+                zone.AddComponent<HitZone>();
+                obj.AddComponent<NpcWeapon>().damage = 0.001f;
+                Npc npc = obj.AddComponent<Npc>();
+                npc.factionNum = 2 + (i % 2);
+                npc.waypointRoute = waypoints;
+                npc.eyeHeight = 1.6f;
+                npc.runSpeed = 4f;
+                npc.walkSpeed = 1.5f;
+                npc.attackRange = 9f;
+                npc.shootRange = 6f;
+                npc.listenRange = 12f;
+            }
+
+            obj.SetActive(true);
+        }
+    }
+
+    public World World { get; }
+
+    public FactionRegistry Registry { get; }
+
+    /// <summary>The player's gun: a shot every 3 s that every NPC in listen range hears.</summary>
+    private sealed class Shooter : Behaviour
+    {
+        public PlayerNoise? Noise { get; set; }
+
+        protected internal override void OnStart() => StartTask(Fire());
+
+        private IEnumerator<Wait> Fire()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(3);
+                Noise!.Shot(Time.Time, silenced: false);
+            }
+        }
+    }
+
+    /// <summary>The reference: walks its route's waypoints in turn, re-planning every 0.3 s like an NPC does.</summary>
+    private sealed class Walker : Behaviour
+    {
+        private int _next;
+
+        public WaypointRoute? Route { get; set; }
+
+        protected internal override void OnStart() => StartTask(Walk());
+
+        private IEnumerator<Wait> Walk()
+        {
+            NavigationAgent agent = SceneObject.GetComponent<NavigationAgent>()!;
+            agent.Speed = 1.5f;
+            while (true)
+            {
+                Vector3 goal = Route![_next].Position;
+                if (Vector3.Distance(Transform.Position, goal) < 2.5f)
+                {
+                    _next = (_next + 1) % Route.Count;
+                    goal = Route[_next].Position;
+                }
+
+                agent.SetDestination(goal);
+                yield return Wait.Seconds(0.3);
+            }
+        }
+    }
+}
