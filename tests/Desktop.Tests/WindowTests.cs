@@ -6,6 +6,8 @@ public class WindowTests
     [InlineData("--scene", "Menu")]
     [InlineData("--scene", "Gatehouse")]
     [InlineData("--scene", "Highlight Test")]
+    [InlineData("--scene", "AI Test")]
+    [InlineData("--scene", "AI Test", "--debug-overlay")]
     [InlineData("--demo-room")]
     [InlineData("--demo-room", "--open-pause")]
     [InlineData("--demo-room", "--open-options")]
