@@ -6,6 +6,7 @@ public class WindowTests
     [InlineData("--scene", "Menu")]
     [InlineData("--scene", "Gatehouse")]
     [InlineData("--scene", "Highlight Test")]
+    [InlineData("--scene", "Bell Tower")]
     [InlineData("--scene", "AI Test")]
     [InlineData("--scene", "AI Test", "--debug-overlay")]
     [InlineData("--demo-room")]
