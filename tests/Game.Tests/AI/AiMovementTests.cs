@@ -224,4 +224,24 @@ public sealed class AiMovementTests
         Assert.False(npc.SwimLinkExit);
         Assert.Equal(4f, npc.runSpeed);
     }
+
+    [Fact]
+    public void MoveOrderZone_PlayerWalksIn_SendsItsNpcsToTheDestinationWhereTheyStay()
+    {
+        var w = new NpcWorld(player: new Vector3(0f, 0f, -20f));
+        Npc npc = w.Npc("Follower", Vector3.Zero, faction: 1);
+        SceneObject target = w.World.CreateObject("Rally");
+        target.Transform.Position = new Vector3(10f, 0f, 6f);
+        SceneObject zoneObject = w.World.CreateObject("Order Zone");
+        zoneObject.Transform.Position = new Vector3(0f, 1f, -20f);
+        zoneObject.AddComponent<Engine.Physics.BoxCollider>().IsTrigger = true;
+        MoveOrderZone zone = zoneObject.AddComponent<MoveOrderZone>();
+        (zone.destination, zone.runToPos) = (target.Transform, true);
+        zone.npcs.Add(npc);
+        w.Run(8f);
+
+        Assert.Equal(1, zone.OrderCount);
+        Assert.True(npc.orderedMove);
+        Assert.InRange(Vector3.Distance(npc.Transform.Position, target.Transform.Position), 0f, npc.pickNextDestDist + 0.3f);
+    }
 }

@@ -118,6 +118,24 @@ public sealed class AiPerceptionTests
         Assert.Equal(heard, npc.target == w.Player);
     }
 
+    [Theory]
+    [InlineData(10f, true, true)] // an attacking NPC behind a wall, within the listen range
+    [InlineData(10f, false, false)] // the same NPC not attacking
+    [InlineData(35f, true, false)] // attacking, but beyond the listen range
+    public void Hearing_AnotherNpcAttackingOutOfSight_IsHeardWithinListenRange(float distance, bool attacking, bool heard)
+    {
+        (NpcWorld w, Npc npc) = Watcher(-30f);
+        w.Wall(new Vector3(0f, 1.5f, 5f), new Vector3(4f, 3f, 0.3f));
+        Npc enemy = w.Npc("Enemy", new Vector3(0f, 0f, distance), yaw: 180f, faction: 3, setup: n => n.attackRange = 1f);
+        w.Run(0.2f);
+        (npc.target, npc.TargetAIComponent, npc.targetEyeHeight) = (enemy.Transform, enemy, enemy.eyeHeight);
+        npc.attackRangeAmt = 60f;
+        enemy.attackTime = attacking ? w.Now + 2f : w.Now - 1f;
+        npc.CanSeeTarget();
+        Assert.False(npc.targetVisible);
+        Assert.Equal(heard, npc.heardTarget);
+    }
+
     [Fact]
     public void Hearing_WithoutAWeapon_NothingIsHeard()
     {
