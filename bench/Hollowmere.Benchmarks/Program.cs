@@ -14,9 +14,16 @@ internal static class Program
             return;
         }
 
-        if (args is ["--npc-frames"])
+        if (args is ["--npc-frames", ..])
         {
-            NpcFrameDistribution.Run();
+            int warmUp = args.SkipWhile(a => a != "--warm-up").Skip(1).Select(a => int.TryParse(a, out int n) ? n : -1).FirstOrDefault(600);
+            if (warmUp < 0)
+            {
+                Console.Error.WriteLine("--warm-up needs a whole number of frames");
+                return;
+            }
+
+            NpcFrameDistribution.Run(warmUp, playerHits: !args.Contains("--no-player-hits"));
             return;
         }
 

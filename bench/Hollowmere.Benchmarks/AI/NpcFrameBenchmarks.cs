@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
 
 namespace Hollowmere.Benchmarks.AI;
 
@@ -10,6 +12,8 @@ namespace Hollowmere.Benchmarks.AI;
 /// allocation per frame in steady state.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
+[Config(typeof(Percentiles))]
 public class NpcFrameBenchmarks
 {
     private NpcLevel _npcs = null!;
@@ -27,6 +31,11 @@ public class NpcFrameBenchmarks
             _npcs.World.RunFrame(NpcLevel.Frame);
             _bare.World.RunFrame(NpcLevel.Frame);
         }
+    }
+
+    private sealed class Percentiles : ManualConfig
+    {
+        public Percentiles() => AddColumn(StatisticColumn.P90, StatisticColumn.P95);
     }
 
     [Benchmark(Baseline = true, Description = "frame: 50 bare navigation agents (reference)")]

@@ -6,17 +6,20 @@ namespace Hollowmere.Benchmarks.AI;
 /// Frame-by-frame timings of the 50-NPC level (BenchmarkDotNet reports means of many frames): after 10 s of warm-up,
 /// 3,600 consecutive frames (one minute of play) of the NPC level and of the bare-agent reference are timed one by one,
 /// interleaved so both see the same machine load; prints mean, median, 90th and 99th percentile and the managed bytes
-/// allocated per frame. Run with <c>dotnet run -c Release -- --npc-frames</c>.
+/// allocated per frame. Run with <c>dotnet run -c Release -- --npc-frames</c>; add <c>--warm-up &lt;frames&gt;</c> to
+/// time later frames and <c>--no-player-hits</c> to keep the player's health readout (a new string per hit) out.
 /// </summary>
 internal static class NpcFrameDistribution
 {
     private const int Frames = 3600;
 
-    public static void Run()
+    /// <param name="warmUpFrames">Frames run before timing starts.</param>
+    /// <param name="playerHits">Whether NPC shots can hit the player (each hit rewrites his health readout, a new string).</param>
+    public static void Run(int warmUpFrames = 600, bool playerHits = true)
     {
-        var npcs = new NpcLevel(bare: false);
+        var npcs = new NpcLevel(bare: false, playerHits: playerHits);
         var bare = new NpcLevel(bare: true);
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < warmUpFrames; i++)
         {
             npcs.World.RunFrame(NpcLevel.Frame);
             bare.World.RunFrame(NpcLevel.Frame);
@@ -40,8 +43,8 @@ internal static class NpcFrameDistribution
             bareBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        int attacking = npcs.Registry.Npcs.Count(n => n.CurrentLoop == "AttackTarget");
-        Console.WriteLine($"{NpcLevel.NpcCount} NPCs, {Frames} frames at 1/60 s; {attacking} in the attack loop at the end");
+        string loops = string.Join(", ", npcs.Registry.Npcs.GroupBy(n => n.CurrentLoop ?? "none").OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Count()} {g.Key}"));
+        Console.WriteLine($"{NpcLevel.NpcCount} NPCs, {Frames} frames at 1/60 s after {warmUpFrames} of warm-up{(playerHits ? string.Empty : ", shots never hit the player")}; at the end: {loops}");
         Report("NPC level", npcTimes, npcBytes);
         Report("bare agents (reference)", bareTimes, bareBytes);
         Console.WriteLine($"ratio of means: {npcTimes.Average() / bareTimes.Average():0.00}");

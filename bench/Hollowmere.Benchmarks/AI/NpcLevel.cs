@@ -10,7 +10,7 @@ using Npc = Hollowmere.Game.AI.AI;
 namespace Hollowmere.Benchmarks.AI;
 
 /// <summary>
-/// A 60 x 60 m hall with rows of pillars, the registry, the player and 50 NPCs of factions 2 and 3 patrolling routes
+/// A 60 x 60 m hall with rows of pillars, the registry, the player and 50 NPCs (three of faction 2 to one of 3) patrolling routes
 /// across it: they see and hear each other and the player (who fires a shot every 3 s), turn, chase and attack.
 /// Nobody dies (hit points are huge), so every frame has the same cast. With <c>bare</c> the same 50 bodies are
 /// plain navigation agents walking the same routes: the reference for what the NPCs add.
@@ -20,7 +20,7 @@ internal sealed class NpcLevel
     public const int NpcCount = 50;
     public const float Frame = 1f / 60f;
 
-    public NpcLevel(bool bare, int seed = 7)
+    public NpcLevel(bool bare, int seed = 7, bool playerHits = true)
     {
         World = new World(seed);
         SceneObject floor = World.CreateObject("Floor");
@@ -75,9 +75,14 @@ internal sealed class NpcLevel
                 DamageReceiver receiver = obj.AddComponent<DamageReceiver>();
                 receiver.hitPoints = receiver.initialHitPoints = 1e12f;
                 zone.AddComponent<HitZone>();
-                obj.AddComponent<NpcWeapon>().damage = 0.001f;
+                NpcWeapon weapon = obj.AddComponent<NpcWeapon>();
+                weapon.damage = 0.001f;
+                if (!playerHits)
+                {
+                    weapon.hitMask = 1 | (1 << 13);
+                }
                 Npc npc = obj.AddComponent<Npc>();
-                npc.factionNum = 2 + (i % 2);
+                npc.factionNum = i % 4 == 0 ? 3 : 2;
                 npc.waypointRoute = waypoints;
                 npc.eyeHeight = 1.6f;
                 npc.runSpeed = 4f;

@@ -188,170 +188,279 @@ public sealed partial class AI
     }
 
     /// <summary>Timed task: pursues, turns to and attacks the current target until it is lost, out of range or timed out.</summary>
-    public IEnumerator<Wait> AttackTarget()
+    public IEnumerator<Wait> AttackTarget() => AttackRoutine.Start(this);
+
+    // What one attack step asks of its task: to end, to wait, to wait out the first second of the level before the
+    // rest of the step, or to wait for the attack it started.
+    private enum AttackStepResult
     {
-        while (true)
+        End,
+        Wait,
+        LevelJustLoaded,
+        WaitForShot,
+    }
+
+    // Steps 1 to 4 of an attack step: the neutral target, the surrounded check, a retreat, the level's first second.
+    private AttackStepResult AttackStepStart(out Wait wait)
+    {
+        wait = default;
+        if (target is { IsDestroyed: false } t && t.SceneObject.GetComponent<AI>() is { NeutralBehavior: true })
         {
-            if (target is { IsDestroyed: false } t && t.SceneObject.GetComponent<AI>() is { NeutralBehavior: true })
-            {
-                target = null;
-                yield break;
-            }
+            target = null;
+            return AttackStepResult.End;
+        }
 
-            if (HaveEscapeBehavior)
-            {
-                CheckSurroundedAndRetreat();
-            }
+        if (HaveEscapeBehavior)
+        {
+            CheckSurroundedAndRetreat();
+        }
 
-            if (isRetreating)
-            {
-                yield return Wait.NextFrame;
-                continue;
-            }
+        if (isRetreating)
+        {
+            wait = Wait.NextFrame;
+            return AttackStepResult.Wait;
+        }
 
-            if (Time.TimeSinceLevelLoad < 1f)
-            {
-                yield return Wait.Seconds(1);
-            }
+        if (Time.TimeSinceLevelLoad < 1f)
+        {
+            wait = Wait.Seconds(1);
+            return AttackStepResult.LevelJustLoaded;
+        }
 
-            if (target is null || target.IsDestroyed || (TargetAIComponent is not null && (TargetAIComponent.IsDestroyed || !TargetAIComponent.Enabled) && !huntPlayer))
-            {
-                TargetAIComponent = null;
-                timeout = 0f;
-                heardPlayer = heardTarget = damaged = false;
-                yield break;
-            }
+        return AttackStepResult.Wait;
+    }
 
-            TauntRule();
-            AlertRule();
-            float dist = Vector3.Distance(Position, target.Position);
-            if (huntPlayer)
+    // Steps 5 to 13: pursue, look, turn, attack. A lost target during the look ends the step with no wait (the next
+    // step starts at once and ends the loop).
+    private AttackStepResult AttackStepRest(out Wait wait, out TaskHandle shot)
+    {
+        wait = default;
+        shot = default;
+        if (target is null || target.IsDestroyed || (TargetAIComponent is not null && (TargetAIComponent.IsDestroyed || !TargetAIComponent.Enabled) && !huntPlayer))
+        {
+            TargetAIComponent = null;
+            timeout = 0f;
+            heardPlayer = heardTarget = damaged = false;
+            return AttackStepResult.End;
+        }
+
+        TauntRule();
+        AlertRule();
+        float dist = Vector3.Distance(Position, target.Position);
+        if (huntPlayer)
+        {
+            MarkMovement();
+            if (playerTransform is { IsDestroyed: false } player)
+            {
+                target = player;
+                speedAmt = runSpeed;
+                TravelToPoint(player.Position);
+            }
+        }
+        else
+        {
+            if (heardPlayer && (TargetIsPlayerBody || TargetIsLeanPivot))
             {
                 MarkMovement();
-                if (playerTransform is { IsDestroyed: false } player)
+                speedAmt = runSpeed;
+                SearchTarget(target.Position);
+            }
+
+            if (heardTarget)
+            {
+                MarkMovement();
+                speedAmt = runSpeed;
+                SearchTarget(target.Position);
+            }
+
+            if (dist > attackRangeAmt)
+            {
+                target = null;
+                speedAmt = walkSpeed;
+                return AttackStepResult.End;
+            }
+        }
+
+        lastVisibleTargetPosition = pursueTarget && LeanPivot is { } pivot ? pivot.Position : target.Position + (target.Up * targetEyeHeight);
+        CanSeeTarget();
+        if (target is null)
+        {
+            wait = default;
+            return AttackStepResult.Wait;
+        }
+
+        if (targetVisible)
+        {
+            timeout = Now + 6f;
+            if (dist > shootRange)
+            {
+                if (!huntPlayer)
                 {
-                    target = player;
-                    speedAmt = runSpeed;
-                    TravelToPoint(player.Position);
+                    SearchTarget(target.Position);
                 }
             }
             else
             {
-                if (heardPlayer && (TargetIsPlayerBody || TargetIsLeanPivot))
+                if (!turning)
                 {
-                    MarkMovement();
-                    speedAmt = runSpeed;
-                    SearchTarget(target.Position);
+                    StartTask("RotateTowards", RotateTowards(lastVisibleTargetPosition, 20f, 2f, true));
                 }
 
-                if (heardTarget)
+                speedAmt = 0f;
+                SetSpeed(0f);
+                if (agent is not null)
                 {
-                    MarkMovement();
-                    speedAmt = runSpeed;
-                    SearchTarget(target.Position);
-                }
-
-                if (dist > attackRangeAmt)
-                {
-                    target = null;
-                    speedAmt = walkSpeed;
-                    yield break;
+                    agent.Speed = 0f;
                 }
             }
 
-            lastVisibleTargetPosition = pursueTarget && LeanPivot is { } pivot ? pivot.Position : target.Position + (target.Up * targetEyeHeight);
-            CanSeeTarget();
-            if (target is null)
+            MarkMovement();
+            speedAmt = runSpeed;
+            Vector3 eye = Position + (upVec * eyeHeight);
+            Vector3 to = lastVisibleTargetPosition - eye;
+            to.Y = 0f;
+            Vector3 forward = Transform.Forward;
+            float bearing = forward.Length() * to.Length() < 1e-15f ? 0f : GameMath.Angle(forward, to);
+            float range;
+            if (dist < shootRange || dist < NewSRange)
             {
-                continue;
+                StartTask("changerange", changerange(0.4f));
+                range = shootRange;
             }
-
-            if (targetVisible)
+            else
             {
-                timeout = Now + 6f;
-                if (dist > shootRange)
-                {
-                    if (!huntPlayer)
-                    {
-                        SearchTarget(target.Position);
-                    }
-                }
-                else
-                {
-                    if (!turning)
-                    {
-                        StartTask("RotateTowards", RotateTowards(lastVisibleTargetPosition, 20f, 2f, true));
-                    }
-
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    if (agent is not null)
-                    {
-                        agent.Speed = 0f;
-                    }
-                }
-
-                MarkMovement();
-                speedAmt = runSpeed;
-                Vector3 eye = Position + (upVec * eyeHeight);
-                Vector3 to = lastVisibleTargetPosition - eye;
-                to.Y = 0f;
-                Vector3 forward = Transform.Forward;
-                float bearing = forward.Length() * to.Length() < 1e-15f ? 0f : GameMath.Angle(forward, to);
-                float range;
-                if (dist < shootRange || dist < NewSRange)
-                {
-                    StartTask("changerange", changerange(0.4f));
-                    range = shootRange;
-                }
-                else
-                {
-                    shootRange = CurrentSRange;
-                    range = CurrentSRange;
-                }
-
-                if (dist < range && bearing < shootAngle)
-                {
-                    if (attackFinished)
-                    {
-                        TaskHandle shot = StartTask("Shoot", Shoot());
-                        yield return Wait.For(shot);
-                        yield return animInit ? Wait.NextFrame : Wait.Seconds(0.3);
-                        continue;
-                    }
-
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    if (agent is not null)
-                    {
-                        agent.IsStopped = true;
-                    }
-                }
+                shootRange = CurrentSRange;
+                range = CurrentSRange;
             }
-            else if (!huntPlayer && attackFinished)
+
+            if (dist < range && bearing < shootAngle)
             {
-                if (timeout <= Now)
+                if (attackFinished)
                 {
-                    heardPlayer = heardTarget = alertTaunt = false;
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    if (agent is not null)
-                    {
-                        agent.IsStopped = true;
-                    }
-
-                    target = null;
-                    yield break;
+                    shot = StartTask("Shoot", Shoot());
+                    return AttackStepResult.WaitForShot;
                 }
 
-                MarkMovement();
-                speedAmt = runSpeed;
-                SetSpeed(runSpeed);
-                SearchTarget(target.Position);
+                speedAmt = 0f;
+                SetSpeed(0f);
+                if (agent is not null)
+                {
+                    agent.IsStopped = true;
+                }
             }
-
-            yield return animInit ? Wait.NextFrame : Wait.Seconds(0.3);
         }
+        else if (!huntPlayer && attackFinished)
+        {
+            if (timeout <= Now)
+            {
+                heardPlayer = heardTarget = alertTaunt = false;
+                speedAmt = 0f;
+                SetSpeed(0f);
+                if (agent is not null)
+                {
+                    agent.IsStopped = true;
+                }
+
+                target = null;
+                return AttackStepResult.End;
+            }
+
+            MarkMovement();
+            speedAmt = runSpeed;
+            SetSpeed(runSpeed);
+            SearchTarget(target.Position);
+        }
+
+        wait = StepWait;
+        return AttackStepResult.Wait;
+    }
+
+    // The wait at the end of a stand-watch or attack step: one frame right after the first movement, else 0.3 s.
+    private Wait StepWait => animInit ? Wait.NextFrame : Wait.Seconds(0.3);
+
+    private sealed class AttackRoutine : PooledRoutine<AttackRoutine>
+    {
+        private const int StepStart = 0;
+        private const int AfterFirstSecond = 1;
+        private const int AfterShot = 2;
+        private const int Done = 3;
+
+        private AI? _npc;
+
+        public static AttackRoutine Start(AI npc)
+        {
+            AttackRoutine r = Rent();
+            r._npc = npc;
+            return r;
+        }
+
+        public override bool MoveNext()
+        {
+            AI npc = _npc!;
+            while (true)
+            {
+                AttackStepResult result;
+                Wait wait;
+                TaskHandle shot = default;
+                switch (Step)
+                {
+                    case StepStart:
+                        result = npc.AttackStepStart(out wait);
+                        if (result == AttackStepResult.End)
+                        {
+                            Step = Done;
+                            return false;
+                        }
+
+                        if (result == AttackStepResult.LevelJustLoaded)
+                        {
+                            Step = AfterFirstSecond;
+                            Current = wait;
+                            return true;
+                        }
+
+                        if (npc.isRetreating)
+                        {
+                            Current = wait;
+                            return true;
+                        }
+
+                        break;
+                    case AfterFirstSecond:
+                        break;
+                    case AfterShot:
+                        Step = StepStart;
+                        Current = npc.StepWait;
+                        return true;
+                    default:
+                        return false;
+                }
+
+                result = npc.AttackStepRest(out wait, out shot);
+                switch (result)
+                {
+                    case AttackStepResult.End:
+                        Step = Done;
+                        return false;
+                    case AttackStepResult.WaitForShot:
+                        Step = AfterShot;
+                        Current = Wait.For(shot);
+                        return true;
+                    default:
+                        Step = StepStart;
+                        if (npc.target is null)
+                        {
+                            // The target was lost during the look: the next step begins at once.
+                            continue;
+                        }
+
+                        Current = wait;
+                        return true;
+                }
+            }
+        }
+
+        protected override void Clear() => _npc = null;
     }
 
     /// <summary>Heads for the current target (the position argument is not used).</summary>
