@@ -1,8 +1,11 @@
 using System.Numerics;
 using Hollowmere.Engine;
+using Hollowmere.Engine.Content;
 using Hollowmere.Engine.Navigation;
 using Hollowmere.Engine.Physics;
+using Hollowmere.Engine.Scenes.Files;
 using Hollowmere.Engine.Tasks;
+using Hollowmere.Game;
 using Hollowmere.Game.Platform;
 using Hollowmere.Game.Platform.Npc;
 using Npc = Hollowmere.Game.AI.AI;
@@ -10,7 +13,8 @@ using Npc = Hollowmere.Game.AI.AI;
 namespace Hollowmere.Benchmarks.AI;
 
 /// <summary>
-/// A 60 x 60 m hall with rows of pillars, the registry, the player and 50 NPCs (three of faction 2 to one of 3) patrolling routes
+/// A 60 x 60 m hall with rows of pillars, the registry, the player and 50 NPCs from the shipped templates (soldiers,
+/// hounds, monsters and companions: all three factions, with their bodies, controllers and sounds) patrolling routes
 /// across it: they see and hear each other and the player (who fires a shot every 3 s), turn, chase and attack.
 /// Nobody dies (hit points are huge), so every frame has the same cast. With <c>bare</c> the same 50 bodies are
 /// plain navigation agents walking the same routes: the reference for what the NPCs add.
@@ -41,6 +45,16 @@ internal sealed class NpcLevel
         Registry.Noise.hasCurrentWeapon = true;
         World.CreateObject("Gun").AddComponent<Shooter>().Noise = Registry.Noise;
 
+        ContentRoot content = ContentRoot.Locate(null, out string? problem) ?? throw new InvalidOperationException(problem);
+        var loader = new SceneFileLoader(GameSetup.CreateComponentRegistry(), new AssetStore(content));
+        SceneObject[] templates =
+        [
+            loader.LoadTemplate(World, "templates/npc_soldier.template.json"),
+            loader.LoadTemplate(World, "templates/npc_animal.template.json"),
+            loader.LoadTemplate(World, "templates/npc_soldier.template.json"),
+            loader.LoadTemplate(World, "templates/npc_monster.template.json"),
+            loader.LoadTemplate(World, "templates/npc_companion.template.json"),
+        ];
         var random = new Random(seed);
         for (int i = 0; i < NpcCount; i++)
         {
@@ -53,43 +67,39 @@ internal sealed class NpcLevel
 
             waypoints.Collect();
             Vector3 start = waypoints[0].Position;
-            SceneObject obj = World.CreateObject($"NPC {i}");
-            obj.SetActive(false);
-            obj.Layer = 13;
-            obj.Transform.Position = start;
-            NavigationAgent agent = obj.AddComponent<NavigationAgent>();
-            agent.Radius = 0.35f;
-            obj.AddComponent<RigidBody>().IsKinematic = true;
-            SceneObject zone = World.CreateObject("Body Zone", obj.Transform);
-            zone.Layer = 13;
-            zone.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-            CapsuleCollider body = zone.AddComponent<CapsuleCollider>();
-            body.Radius = 0.3f;
-            body.Height = 1.8f;
+            SceneObject obj;
             if (bare)
             {
+                obj = World.CreateObject($"NPC {i}");
+                obj.SetActive(false);
+                obj.Layer = 13;
+                obj.Transform.Position = start;
+                obj.AddComponent<NavigationAgent>().Radius = 0.35f;
+                obj.AddComponent<RigidBody>().IsKinematic = true;
+                SceneObject zone = World.CreateObject("Body Zone", obj.Transform);
+                zone.Layer = 13;
+                zone.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+                CapsuleCollider body = zone.AddComponent<CapsuleCollider>();
+                body.Radius = 0.3f;
+                body.Height = 1.8f;
                 obj.AddComponent<Walker>().Route = waypoints;
             }
             else
             {
-                DamageReceiver receiver = obj.AddComponent<DamageReceiver>();
+                // The shipped bodies, with their colliders, hit zones, controllers, clips and sound emitters.
+                obj = World.Instantiate(templates[i % templates.Length], start, Quaternion.Identity);
+                obj.SetActive(false);
+                DamageReceiver receiver = obj.GetComponent<DamageReceiver>()!;
                 receiver.hitPoints = receiver.initialHitPoints = 1e12f;
-                zone.AddComponent<HitZone>();
-                NpcWeapon weapon = obj.AddComponent<NpcWeapon>();
+                NpcWeapon weapon = obj.GetComponent<NpcWeapon>()!;
                 weapon.damage = 0.001f;
                 if (!playerHits)
                 {
                     weapon.hitMask = 1 | (1 << 13);
                 }
-                Npc npc = obj.AddComponent<Npc>();
-                npc.factionNum = i % 4 == 0 ? 3 : 2;
+
+                Npc npc = obj.GetComponent<Npc>()!;
                 npc.waypointRoute = waypoints;
-                npc.eyeHeight = 1.6f;
-                npc.runSpeed = 4f;
-                npc.walkSpeed = 1.5f;
-                npc.attackRange = 9f;
-                npc.shootRange = 6f;
-                npc.listenRange = 12f;
             }
 
             obj.SetActive(true);

@@ -186,7 +186,10 @@ public sealed partial class AI
 
         ClearRanges();
         shootAngle = 0f;
-        vocalFx?.PlayOneShot(JumpSound);
+        if (JumpSound is not null)
+        {
+            vocalFx?.PlayOneShot(JumpSound);
+        }
         _jumpStart = Now;
         _jumpLength = MathF.Max(0.1f, JumpTimeOnLink);
     }

@@ -19,6 +19,7 @@ public sealed class NpcProjectile : Behaviour
     public float lifeTime = 4f;
 
     private float _age;
+    private bool _flying = true;
 
     /// <summary>The weapon that threw it (its damage and its owner, never hit by its own projectile).</summary>
     public NpcWeapon? Weapon { get; set; }
@@ -48,13 +49,34 @@ public sealed class NpcProjectile : Behaviour
         return (flat / x * (MathF.Cos(angle) * speed)) + (Vector3.UnitY * (MathF.Sin(angle) * speed));
     }
 
+    /// <summary>Sends it off from where it is at <paramref name="launchVelocity"/> (m/s).</summary>
+    public void Launch(Vector3 launchVelocity)
+    {
+        velocity = launchVelocity;
+        _age = 0f;
+        _flying = true;
+        Show(true);
+    }
+
+    /// <summary>Lands it: hidden and still until it is thrown again.</summary>
+    public void Land()
+    {
+        _flying = false;
+        Show(false);
+    }
+
     protected override void OnFrame()
     {
+        if (!_flying)
+        {
+            return;
+        }
+
         float dt = Time.FrameTime;
         _age += dt;
         if (_age > lifeTime)
         {
-            World.Destroy(SceneObject);
+            Finish();
             return;
         }
 
@@ -71,10 +93,31 @@ public sealed class NpcProjectile : Behaviour
                 thrower.DamageTarget(hit.Transform, hit.Point, from);
             }
 
-            World.Destroy(SceneObject);
+            Finish();
             return;
         }
 
         Transform.Position = to;
+    }
+
+    private void Show(bool visible)
+    {
+        if (SceneObject.GetComponent<Engine.Rendering.Renderer>() is { } renderer)
+        {
+            renderer.Enabled = visible;
+        }
+    }
+
+    // Back to the thrower's hand for the next throw, or gone when the thrower is.
+    private void Finish()
+    {
+        if (Weapon is { IsDestroyed: false } weapon)
+        {
+            weapon.Return(this);
+        }
+        else
+        {
+            World.Destroy(SceneObject);
+        }
     }
 }

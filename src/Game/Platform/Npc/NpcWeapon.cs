@@ -5,6 +5,7 @@ using Hollowmere.Engine.Mathematics;
 using Hollowmere.Engine.Physics;
 using Hollowmere.Engine.Rendering;
 using Hollowmere.Engine.Tasks;
+using Hollowmere.Game.AI;
 
 namespace Hollowmere.Game.Platform.Npc;
 
@@ -55,6 +56,8 @@ public sealed class NpcWeapon : Behaviour
 
     private static readonly Material s_stone = new() { Color = new Color(0.35f, 0.3f, 0.22f, 1f), MainTexture = ProceduralTexture.Stone };
 
+    private readonly Stack<NpcProjectile> _spare = new();
+    private readonly List<Component> _flashParts = [];
     private AudioSource? _source;
 
     /// <summary>Shots fired (or blows struck) so far.</summary>
@@ -93,7 +96,8 @@ public sealed class NpcWeapon : Behaviour
 
         if (SceneObject.IsAlive(muzzleFlash))
         {
-            StartTask("MuzzleFlash", Flash());
+            StopTask("MuzzleFlash");
+            StartTask("MuzzleFlash", FlashRoutine.Start(this));
         }
     }
 
@@ -127,7 +131,10 @@ public sealed class NpcWeapon : Behaviour
 
         if (SceneObject.IsAlive(muzzleFlash))
         {
-            muzzleFlash.SetActive(false);
+            // The flash stays active and only its lights and renderers are switched, which costs nothing per shot.
+            muzzleFlash.SetActive(true);
+            muzzleFlash.GetComponentsInChildren(_flashParts, includeInactive: true);
+            ShowFlash(false);
         }
     }
 
@@ -168,17 +175,45 @@ public sealed class NpcWeapon : Behaviour
         DamageTarget(hit.Transform, hit.Point, origin);
     }
 
+    /// <summary>Takes back a projectile that landed, to throw again.</summary>
+    internal void Return(NpcProjectile projectile)
+    {
+        projectile.Land();
+        _spare.Push(projectile);
+    }
+
+    private void ShowFlash(bool on)
+    {
+        for (int i = 0; i < _flashParts.Count; i++)
+        {
+            if (_flashParts[i] is Light or Renderer && !_flashParts[i].IsDestroyed)
+            {
+                _flashParts[i].Enabled = on;
+            }
+        }
+    }
+
     private void Throw(Vector3 origin, Vector3 aim)
     {
-        SceneObject thrown = World.CreateObject("NPC Projectile");
-        thrown.Transform.Position = origin;
-        thrown.Transform.LocalScale = new Vector3(0.18f);
-        MeshRenderer renderer = thrown.AddComponent<MeshRenderer>();
-        renderer.Shape = PrimitiveShape.Sphere;
-        renderer.SharedMaterial = s_stone;
-        NpcProjectile projectile = thrown.AddComponent<NpcProjectile>();
-        projectile.Weapon = this;
-        projectile.velocity = NpcProjectile.LaunchVelocity(origin, aim, throwSpeed, projectile.gravity);
+        NpcProjectile projectile;
+        if (_spare.Count > 0)
+        {
+            projectile = _spare.Pop();
+            projectile.Transform.Position = origin;
+        }
+        else
+        {
+            SceneObject thrown = World.CreateObject("NPC Projectile");
+            thrown.Transform.Position = origin;
+            thrown.Transform.LocalScale = new Vector3(0.18f);
+            MeshRenderer renderer = thrown.AddComponent<MeshRenderer>();
+            renderer.Shape = PrimitiveShape.Sphere;
+            renderer.SharedMaterial = s_stone;
+            projectile = thrown.AddComponent<NpcProjectile>();
+            projectile.Weapon = this;
+        }
+
+        projectile.Launch(NpcProjectile.LaunchVelocity(origin, aim, throwSpeed, projectile.gravity));
     }
 
     private void PlaySound(AudioClip? clip, float volume)
@@ -189,13 +224,34 @@ public sealed class NpcWeapon : Behaviour
         }
     }
 
-    private IEnumerator<Wait> Flash()
+    // The muzzle flash: on for flashTime seconds. Pooled, as a rifleman flashes at every shot.
+    private sealed class FlashRoutine : PooledRoutine<FlashRoutine>
     {
-        muzzleFlash!.SetActive(true);
-        yield return Wait.Seconds(flashTime);
-        if (SceneObject.IsAlive(muzzleFlash))
+        private NpcWeapon? _weapon;
+
+        public static FlashRoutine Start(NpcWeapon weapon)
         {
-            muzzleFlash.SetActive(false);
+            FlashRoutine r = Rent();
+            r._weapon = weapon;
+            return r;
         }
+
+        public override bool MoveNext()
+        {
+            switch (Step++)
+            {
+                case 0:
+                    _weapon!.ShowFlash(true);
+                    Current = Wait.Seconds(_weapon.flashTime);
+                    return true;
+                case 1:
+                    _weapon!.ShowFlash(false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Clear() => _weapon = null;
     }
 }
