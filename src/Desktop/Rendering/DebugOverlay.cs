@@ -31,10 +31,12 @@ internal sealed class DebugOverlay
     private static readonly Color s_trigger = new(90, 255, 140, 255);
     private static readonly Color s_triggerFill = new(90, 255, 140, 28);
 
+    // By AiDebugLineKind: violet cones of calm NPCs, orange of alerted ones, red of engaged ones; red and grey target
+    // lines; green paths.
     private static readonly Color[] s_npcColours =
     [
-        new(120, 200, 255, 150), new(255, 190, 60, 220), new(255, 60, 50, 255), new(255, 40, 40, 255), new(150, 150, 150, 200),
-        new(80, 255, 200, 255),
+        new(205, 150, 255, 170), new(255, 190, 60, 220), new(255, 60, 50, 255), new(255, 40, 40, 255), new(150, 150, 150, 200),
+        new(140, 255, 70, 255),
     ];
 
     private readonly List<NavigationDebugLine> _lines = [];
