@@ -1,10 +1,13 @@
 using Hollowmere.Game.AI;
+using Hollowmere.Game.Audio;
 using Hollowmere.Game.Cameras;
 using Hollowmere.Game.Examples;
 using Hollowmere.Game.Flow;
 using Hollowmere.Game.Interaction;
 using Hollowmere.Game.Platform;
+using Hollowmere.Game.Platform.LipSync;
 using Hollowmere.Game.Platform.Npc;
+using Hollowmere.Game.Quality;
 using Hollowmere.Game.Utility;
 
 namespace Hollowmere.Game;
@@ -140,6 +143,41 @@ public static class GameComponents
         typeof(LightToggle),
     ];
 
+    /// <summary>Quality tiers by memory and shader level, per-pixel lights, the frame-rate target.</summary>
+    public static IReadOnlyList<Type> Quality { get; } =
+    [
+        typeof(RamSetQualitySettings),
+        typeof(QualityTarget),
+        typeof(QualityEvents),
+        typeof(RamDPIQualitySettings),
+        typeof(RamEvents),
+        typeof(RamFourGBEvent),
+        typeof(RamTwoGBEvent),
+        typeof(PixelLight),
+        typeof(PointLightChanges),
+        typeof(GlobalFrameRate),
+    ];
+
+    /// <summary>Soundtracks that outlive their scene, cross-fades, shuffled music, sounds on collision.</summary>
+    public static IReadOnlyList<Type> Audio { get; } =
+    [
+        typeof(SoundTrackNotDestroyInstance),
+        typeof(ControlSoundtrackInstance),
+        typeof(SoundtrackListInstance),
+        typeof(ControlSoundtrackListInstance),
+        typeof(audioFader),
+        typeof(musicPlayer),
+        typeof(SoundTrigger),
+        typeof(FindObjectGetComponentOnMethod9),
+        typeof(FindObjectGetComponentOnMethod10),
+        typeof(FindObjectGetComponentOnTrigger),
+        typeof(FindObjectDestroy2),
+        typeof(SubtitlesSystem),
+        typeof(ChangeAudioclip),
+        typeof(ControlJawMovement),
+        typeof(LipSyncComponent),
+    ];
+
     /// <summary>NPCs: the agent and the framework's NPC side (registry, weapon, spawn source, routes, orders, damage).</summary>
     public static IReadOnlyList<Type> Npc { get; } =
     [
@@ -157,5 +195,5 @@ public static class GameComponents
     ];
 
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras, .. Npc];
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras, .. Quality, .. Audio, .. Npc];
 }
