@@ -43,11 +43,11 @@ public sealed partial class AI : Behaviour, INpcDamageHandler
     public Transform? playerTransform;
     public PlayerWalker? PlayerWalkerComponent;
 
-    /// <summary>What can be heard of the player's weapon (the registry's <see cref="PlayerNoise"/>).</summary>
-    public PlayerNoise? WeaponInventoryComponent;
+    /// <summary>What can be heard of the player's weapon (the registry's <see cref="PlayerNoise"/>); found at run time.</summary>
+    public PlayerNoise? WeaponInventoryComponent { get; private set; }
 
     /// <summary>The player's current weapon as last heard: its last shot time and silencer.</summary>
-    public PlayerNoise? WeaponBehaviorComponent;
+    public PlayerNoise? WeaponBehaviorComponent { get; private set; }
     public NpcWeapon? NpcWeaponComponent;
     public DamageReceiver? DamageReceiverComponent;
     public NavigationAgent? agent;
@@ -258,7 +258,8 @@ public sealed partial class AI : Behaviour, INpcDamageHandler
     public bool cancelRotate;
     public float targetDistance;
     public Vector3 targetDirection;
-    public List<RaycastHit> hits = [];
+    /// <summary>The hits of the last sight ray, nearest first (run-time only).</summary>
+    public List<RaycastHit> hits { get; } = [];
     public bool sightBlocked;
     public bool playerIsBehind;
     public float targetEyeHeight;
@@ -269,7 +270,8 @@ public sealed partial class AI : Behaviour, INpcDamageHandler
     public bool heardTarget;
     public bool damaged;
     public int searchMask;
-    public RaycastHit attackHit;
+    /// <summary>The sight ray's hit on the target at the last check that saw it (run-time only).</summary>
+    public RaycastHit attackHit { get; private set; }
     public bool collisionState;
 
     // ---- Kept for older scenes; nothing reads them ----

@@ -24,7 +24,7 @@ public sealed class FactionRegistry : Behaviour
     public PlayerWalker? PlayerWalkerComponent;
 
     /// <summary>What NPCs can hear of the player's weapon (fed by the player's weapons).</summary>
-    public PlayerNoise Noise { get; set; } = new();
+    public PlayerNoise Noise { get; } = new();
 
     /// <summary>The registry of the world's "NPC Manager" object, or none.</summary>
     public static FactionRegistry? Of(World world) => world.FindObject(ManagerName)?.GetComponent<FactionRegistry>();
