@@ -277,7 +277,7 @@ internal sealed class DesktopApp : IDisposable
     private void DrawDebugLegend()
     {
         string text = string.Create(CultureInfo.InvariantCulture,
-            $"F4  navigation mesh: {_debug.PolygonEdges} edges, {_debug.Links} links   trigger volumes: {_debug.Triggers}");
+            $"F4  navigation mesh: {_debug.PolygonEdges} edges, {_debug.Links} links   trigger volumes: {_debug.Triggers}   NPC sight and paths: {_debug.NpcLines} lines");
         float size = 18f;
         float y = _window.LogicalHeight - 32f;
         Raylib.DrawRectangle(8, (int)y - 6, (int)_ui.Measure(UiDrawer.DefaultFont, text, size).X + 20, 30, new Color(0, 0, 0, 170));
