@@ -9,6 +9,8 @@ public class WindowTests
     [InlineData("--scene", "Bell Tower")]
     [InlineData("--scene", "AI Test")]
     [InlineData("--scene", "AI Test", "--debug-overlay")]
+    // The weapons range starts with the pistol in hand, drawn by the weapon camera over the scene.
+    [InlineData("--scene", "Weapons Test")]
     [InlineData("--demo-room")]
     [InlineData("--demo-room", "--open-pause")]
     [InlineData("--demo-room", "--open-options")]
