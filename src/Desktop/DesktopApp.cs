@@ -140,6 +140,8 @@ internal sealed class DesktopApp : IDisposable
             MeasureFrame(_bench);
         }
 
+        // Scripted presses go in before anything reads the devices this frame.
+        _options.Press?.Play();
         _window.HandleKeys();
         _window.ApplyFrameRateTarget(_world.Rendering.Quality.TargetFrameRate);
         // UI layout and the pointer work in logical pixels (what the mouse reports); the 3D view in framebuffer pixels.
@@ -172,7 +174,7 @@ internal sealed class DesktopApp : IDisposable
             _thenScene = -1;
         }
 
-        if (_options.ScreenshotPath is { } path && !_screenshotTaken && _played >= _options.ScreenshotAfter)
+        if (_options.ScreenshotPath is { } path && !_screenshotTaken && _played >= _options.ScreenshotAfter && _options.Press?.Done != false)
         {
             _screenshotTaken = true;
             _window.RequestScreenshot(path);
@@ -374,19 +376,19 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>Writes raylib's own log lines into the world's log at the matching level.</summary>
+    /// <summary>Writes raylib's own warnings and errors into the world's log at the matching level.</summary>
     public static void RouteRaylibLog(PlatformLog log) => RaylibLog.Attach((level, text) =>
     {
         switch (level)
         {
+            // Without a sound card the audio output says so once, in its own words.
+            case TraceLogLevel.Warning when text.Contains("AUDIO: Failed to initialize", StringComparison.Ordinal):
+                break;
             case TraceLogLevel.Warning:
                 log.Warning(text);
                 break;
             case TraceLogLevel.Error or TraceLogLevel.Fatal:
                 log.Error(text);
-                break;
-            case TraceLogLevel.Info:
-                log.Info(text);
                 break;
         }
     });

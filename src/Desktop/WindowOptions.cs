@@ -22,12 +22,15 @@ internal sealed class WindowOptions
           --open-options          start with the pause menu open on its options page
           --debug-overlay         start with the navigation and trigger overlay on (F4)
           --demo-load-error       start on a scene that fails to load, to show the load-error screen
+          --press "<steps>"       play key presses and clicks into the window once the scene runs, one every few
+                                  frames: key names (Down, Enter, Escape), Pad:<button>, Click:<x>:<y>,
+                                  Move:<x>:<y>, Wait; a --screenshot waits for the last one
         Keys: Esc pause menu, F11 or Alt+Enter fullscreen, F3 frame-rate overlay, F4 navigation and trigger overlay,
         F9 screenshot (raylib also saves one on F12).
         """;
 
     /// <summary>The window flags that take a value, so <see cref="CommandLine"/> can pass them through.</summary>
-    public static readonly HashSet<string> FlagsWithValue = new(StringComparer.Ordinal) { "--screenshot", "--after", "--bench", "--size", "--quality", "--then-scene", "--then-after" };
+    public static readonly HashSet<string> FlagsWithValue = new(StringComparer.Ordinal) { "--screenshot", "--after", "--bench", "--size", "--quality", "--then-scene", "--then-after", "--press" };
 
     public bool DemoRoom { get; private set; }
     public string? ScreenshotPath { get; private set; }
@@ -52,6 +55,9 @@ internal sealed class WindowOptions
     public bool DemoLoadError { get; private set; }
 
     public bool DebugOverlay { get; private set; }
+
+    /// <summary>Presses and clicks to play into the window (<c>--press</c>).</summary>
+    public Input.InputScript? Press { get; private set; }
 
     /// <summary>Parses the flags <see cref="CommandLine"/> left over; null with <paramref name="error"/> on a bad one.</summary>
     public static WindowOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -78,6 +84,10 @@ internal sealed class WindowOptions
                     break;
                 case "--demo-load-error":
                     o.DemoLoadError = true;
+                    break;
+                case "--press":
+                    o.Press = value is null ? null : Input.InputScript.Parse(value, out error);
+                    error ??= value is null ? "--press needs a list of keys or clicks." : null;
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = value;

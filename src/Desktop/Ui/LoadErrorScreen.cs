@@ -11,7 +11,7 @@ internal sealed class LoadErrorScreen
 {
     public const string ReturnHint = "Press Esc to return to the menu";
 
-    private const string TitleFont = "EBGaramond12-Regular";
+    private const string TitleFont = UiDrawer.DisplayFont;
 
     private readonly UiDrawer _drawer;
 
