@@ -129,6 +129,12 @@ internal static class Program
             return 3;
         }
 
+        if (!windowOptions.SizeGiven && (window.LogicalWidth, window.LogicalHeight) != (width, height))
+        {
+            // The stored size did not fit the monitor: the options page shows the size the window has.
+            (playerOptions.ResolutionWidth, playerOptions.ResolutionHeight) = (window.LogicalWidth, window.LogicalHeight);
+        }
+
         RaylibAudioOutput? audio = DesktopAudio.Attach(world);
         var input = new RaylibInputSource();
         world.Input.Source = input;

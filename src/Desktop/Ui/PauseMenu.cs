@@ -431,9 +431,16 @@ internal sealed class PauseMenu
 
     private void CycleResolution(int direction)
     {
-        int current = Array.FindIndex(s_resolutions, r => r.W == Options.ResolutionWidth && r.H == Options.ResolutionHeight);
-        int next = current < 0 ? 0 : (current + direction + s_resolutions.Length) % s_resolutions.Length;
-        Change(() => (Options.ResolutionWidth, Options.ResolutionHeight) = s_resolutions[next]);
+        // Only the sizes this monitor can show.
+        (int W, int H)[] sizes = [.. s_resolutions.Where(r => WindowSize.Fits(r.W, r.H, GameWindow.MonitorWidth, GameWindow.MonitorHeight))];
+        if (sizes.Length == 0)
+        {
+            sizes = [WindowSize.Fit(s_resolutions[0].W, s_resolutions[0].H, GameWindow.MonitorWidth, GameWindow.MonitorHeight)];
+        }
+
+        int current = Array.FindIndex(sizes, r => r.W == Options.ResolutionWidth && r.H == Options.ResolutionHeight);
+        int next = current < 0 ? 0 : (current + direction + sizes.Length) % sizes.Length;
+        Change(() => (Options.ResolutionWidth, Options.ResolutionHeight) = sizes[next]);
     }
 
     private void QuitToMenu()
