@@ -117,6 +117,14 @@ internal sealed class DesktopApp : IDisposable
         _appliedResolution = (options.ResolutionWidth, options.ResolutionHeight);
         ApplyWindowOptions(options);
         _window.ShowDebugOverlay = _options.DebugOverlay;
+        if (_world.Scenes.BuildList.Problem is { } problem)
+        {
+            // Without the content's build list there is no menu to go to: say what is wrong until the window closes.
+            _world.Log.Error(problem);
+            _loadError.ShowContentProblem(problem);
+            return;
+        }
+
         _world.Scenes.LoadNow(sceneIndex);
         if (_loadError.IsShown)
         {
@@ -150,6 +158,10 @@ internal sealed class DesktopApp : IDisposable
         if (!_loadError.IsShown)
         {
             _pause.Update();
+        }
+        else if (_loadError.Update())
+        {
+            OnEscape();
         }
 
         _touch.Update(_pause.Options.ShowTouchControls);
@@ -281,6 +293,12 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Esc: back to the menu from the load-error screen, otherwise the pause menu's own answer.</summary>
     private void OnEscape()
     {
+        if (_loadError.IsContentProblem)
+        {
+            _world.Device.Quit();
+            return;
+        }
+
         if (_loadError.IsShown)
         {
             _world.Log.Info("Returning to the menu after a failed scene load.");

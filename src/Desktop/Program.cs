@@ -59,7 +59,7 @@ internal static class Program
         World world = GameSetup.CreateWorld(seed, options.Content, options.Headless ? HeadlessRunner.CreateLog(Console.Out) : null);
         options.ApplyDevice(world.Device);
         // The rendering test room is a desktop-only scene at the end of the build list.
-        world.Scenes.BuildList.Add(DemoRoom.SceneName, DemoRoom.Build);
+        world.Scenes.BuildList.Add(DemoRoom.SceneName, DemoRoom.Build, "The Test Crypt");
         if (options.ListScenes)
         {
             for (int i = 0; i < world.Scenes.BuildList.Count; i++)
@@ -72,6 +72,13 @@ internal static class Program
 
         if (options.Headless)
         {
+            if (world.Scenes.BuildList.Problem is not null)
+            {
+                // The log printed the file and line; a run without the game's scenes is no run.
+                Console.Error.WriteLine("The content could not be read (see the error above); nothing was run.");
+                return 3;
+            }
+
             return HeadlessRunner.Run(world, options, Console.Out, Console.Error);
         }
 
@@ -94,7 +101,7 @@ internal static class Program
 
         if (windowOptions.DemoLoadError)
         {
-            world.Scenes.BuildList.Add(BrokenScene.SceneName, BrokenScene.Build);
+            world.Scenes.BuildList.Add(BrokenScene.SceneName, BrokenScene.Build, "A Broken Scene");
         }
 
         string? start = windowOptions.DemoLoadError ? BrokenScene.SceneName : windowOptions.DemoRoom ? DemoRoom.SceneName : options.Scene;

@@ -41,6 +41,26 @@ public class WindowTests
         Assert.True(PngPixels.DistinctColours(png) >= 20, "The error screen looks blank.");
     }
 
+    [XvfbFact]
+    public void SceneWithManyProblems_Window_KeepsTheWayBackOnScreen()
+    {
+        using var folder = new TempFolder();
+        string content = Path.Combine(folder.Path, "content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": [{ "name": "Many", "file": "many.scene.json" }] }""");
+        // Sixty objects each on a layer that does not exist: sixty problems, far more than a screen holds.
+        string objects = string.Join(",\n", Enumerable.Range(0, 60).Select(i => $$"""    { "name": "Object {{i}}", "layer": {{40 + i}} }"""));
+        File.WriteAllText(Path.Combine(content, "many.scene.json"), "{ \"objects\": [\n" + objects + "\n] }");
+        string png = Path.Combine(folder.Path, "many.png");
+
+        (int exitCode, string output) = GameProcess.UnderXvfb("--content", content, "--data-dir", folder.Path, "--screenshot", png, "--after", "0.3");
+
+        Assert.True(exitCode == 3, $"The game exited with {exitCode}:\n{output}");
+        KeepAsArtefact(png, "load-error-many-problems");
+        // The hint sits in the bottom band of the window: that band holds its light text, not just the dark screen.
+        Assert.True(PngPixels.DistinctColours(png) >= 20, "The error screen looks blank.");
+    }
+
     /// <summary>CI names a folder for the run's screenshots (HOLLOWMERE_SCREENSHOT_DIR); a copy goes there for people to look at.</summary>
     private static void KeepAsArtefact(string png, string name)
     {

@@ -226,7 +226,7 @@ internal sealed class PauseMenu
         _drawer.DrawString(TitleFont, title, titleAt.X, titleAt.Y, titleSize, new Color(222, 208, 184, 255));
         float ruleY = titleAt.Y + (titleSize * 1.02f);
         Raylib.DrawRectangleGradientH((int)layout.X, (int)ruleY, (int)(420f * s), Math.Max(1, (int)(2f * s)), new Color(150, 24, 24, 255), new Color(150, 24, 24, 0));
-        if (_page == Page.Main && _world.Scenes.ActiveName is { Length: > 0 } place)
+        if (_page == Page.Main && PlaceName() is { Length: > 0 } place)
         {
             _drawer.DrawString(TitleFont, place, layout.X, ruleY + (12f * s), 36f * s, new Color(150, 136, 120, 255));
         }
@@ -289,6 +289,13 @@ internal sealed class PauseMenu
                 ? "\u2191\u2193  choose      \u2190\u2192  adjust      Enter  confirm      Esc  back"
                 : "\u2191\u2193  choose      \u2190\u2192  adjust      Enter  confirm      Esc  close";
         _drawer.DrawString(UiDrawer.DefaultFont, hints, layout.X, height - (64f * s), 22f * s, new Color(120, 110, 100, 255));
+    }
+
+    /// <summary>Where the player is, as the player reads it: the scene's title in the build list.</summary>
+    private string? PlaceName()
+    {
+        int index = _world.Scenes.ActiveIndex;
+        return index >= 0 && index < _world.Scenes.BuildList.Count ? _world.Scenes.BuildList[index].DisplayName : null;
     }
 
     private static void DrawSlider(Rectangle bar, float t, bool selected, float s)

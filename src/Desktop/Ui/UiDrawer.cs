@@ -121,6 +121,31 @@ internal sealed unsafe class UiDrawer : IDisposable
         return _lines.Count * lineHeight;
     }
 
+    /// <summary>
+    /// Draws at most <paramref name="maxLines"/> lines of <paramref name="text"/> wrapped as <see cref="DrawParagraph"/>
+    /// wraps it, from line <paramref name="firstLine"/> on, its top-left corner at (x, y); returns the number of lines
+    /// the whole text wraps into.
+    /// </summary>
+    public int DrawParagraphLines(string fontName, string text, float x, float y, float size, float maxWidth, int firstLine, int maxLines, Color color)
+    {
+        Font font = GetFont(fontName);
+        float spacing = Spacing(size);
+        SplitLines(font, text, size, spacing, maxWidth);
+        float lineHeight = size * LineSpacing;
+        int end = Math.Min(_lines.Count, firstLine + maxLines);
+        for (int i = Math.Max(0, firstLine); i < end; i++)
+        {
+            (int start, int length) = _lines[i];
+            DrawSpan(font, text.AsSpan(start, length), new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            y += lineHeight;
+        }
+
+        return _lines.Count;
+    }
+
+    /// <summary>The height of one line of text of this size, as the paragraphs space them.</summary>
+    public static float LineHeight(float size) => size * LineSpacing;
+
     /// <summary>The height <see cref="DrawParagraph"/> would use.</summary>
     public float MeasureParagraph(string fontName, string text, float size, float maxWidth)
     {
