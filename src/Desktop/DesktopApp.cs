@@ -79,6 +79,7 @@ internal sealed class DesktopApp : IDisposable
         world.Scenes.SceneLoadFailed += (name, error) => _loadError.Show(name, error.Message);
         world.Scenes.SceneLoaded += _ =>
         {
+            world.Log.Info($"Scene {world.Scenes.ActiveName} loaded.");
             _loadError.Hide();
             ApplyFieldOfView(_pause.Options);
             // A scene load allocates by nature; the bench counts frames again once the new scene has settled.

@@ -80,6 +80,22 @@ public class MenuWindowTests
         Assert.Contains("Pause menu: Controls page.", output);
     }
 
+    [XvfbTheory]
+    // The first level from the game's main menu: arrows and Enter, the d-pad and the bottom face button, and a
+    // click pressed and released within one frame on the level's row.
+    [InlineData("Down Enter")]
+    [InlineData("Pad:LeftFaceDown Pad:RightFaceDown")]
+    [InlineData("Click:200:283")]
+    public void MainMenu_KeysGamepadOrQuickClick_StartTheFirstLevel(string presses)
+    {
+        using var folder = new TempFolder();
+
+        (int exitCode, string output) = Run(folder, "--scene", "Menu", "--press", presses);
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("Scene Gatehouse loaded.", output);
+    }
+
     [XvfbFact]
     public void WindowStart_PrintsOnlyWhatMatters()
     {
