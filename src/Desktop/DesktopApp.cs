@@ -348,9 +348,13 @@ internal sealed class DesktopApp : IDisposable
         string text = string.Create(CultureInfo.InvariantCulture,
             $"F4  navigation mesh: {_debug.PolygonEdges} edges, {_debug.Links} links   trigger volumes: {_debug.Triggers}");
         float size = 18f;
-        float y = _window.LogicalHeight - 32f;
-        Raylib.DrawRectangle(8, (int)y - 6, (int)_ui.Measure(UiDrawer.DefaultFont, text, size).X + 20, 30, new Color(0, 0, 0, 170));
-        _ui.DrawString(UiDrawer.DefaultFont, text, 18f, y, size, new Color(120, 240, 200, 255));
+        // Along the top edge, in the middle: the bottom-left corner is the HUD's health and the top-left the
+        // frame-rate overlay's.
+        float width = _ui.Measure(UiDrawer.DefaultFont, text, size).X + 20f;
+        float x = MathF.Max(8f, (_window.LogicalWidth - width) * 0.5f);
+        float y = 10f;
+        Raylib.DrawRectangle((int)x, (int)y - 6, (int)width, 30, new Color(0, 0, 0, 170));
+        _ui.DrawString(UiDrawer.DefaultFont, text, x + 10f, y, size, new Color(120, 240, 200, 255));
     }
 
     private void UpdatePointer()

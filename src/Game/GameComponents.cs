@@ -19,6 +19,8 @@ public static class GameComponents
         typeof(PlayerInput),
         typeof(PlayerWalker),
         typeof(PlayerVitals),
+        typeof(UsePromptText),
+        typeof(UseLabel),
         typeof(AimController),
         typeof(LookController),
         typeof(ViewAnimOffsets),

@@ -586,7 +586,7 @@ internal sealed class PauseMenu
         }
 
         IEnumerable<InputControl> controls = negative ? a.Negative : a.Positive;
-        return string.Join(", ", controls.Where(c => c.Device != InputDevice.Gamepad).Select(c => c.ToString().Replace("Key.", string.Empty, StringComparison.Ordinal).Replace("Mouse.", "Mouse ", StringComparison.Ordinal)));
+        return string.Join(", ", controls.Where(c => c.Device != InputDevice.Gamepad).Select(c => c.DisplayName));
     }
 
     private readonly record struct Layout(float Scale, float X, float Y, float ColumnWidth, float RowHeight, float Gap, int Columns, int RowsPerColumn);

@@ -26,7 +26,7 @@ public sealed class PlayerTemplateTests
         { "View Pivot", "Untagged", 0, true, [nameof(LookController), nameof(ViewAnimOffsets)] },
         { "View Pivot/Main Camera", "Untagged", 0, true, [nameof(Camera), nameof(CameraControl)] },
         { "View Pivot/Main Camera/Weapon Holder", "Untagged", 0, true, [nameof(WeaponSway), nameof(ViewModelPivot)] },
-        { "HUD", "Untagged", 0, true, [nameof(Canvas)] },
+        { "HUD", "Untagged", 0, true, [nameof(Canvas), nameof(UsePromptText)] },
         { "HUD/Reticle", "Untagged", 0, true, [nameof(RectTransform), nameof(Image)] },
         { "HUD/Use Prompt", "Untagged", 0, false, [nameof(RectTransform), nameof(Text)] },
         { "HUD/Health", "Untagged", 0, true, [nameof(RectTransform), nameof(Text)] },
