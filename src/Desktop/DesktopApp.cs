@@ -232,7 +232,13 @@ internal sealed class DesktopApp : IDisposable
 
         _renderer.DrawVignette(_window.LogicalWidth, _window.LogicalHeight);
         _world.Rendering.UpdateVisibility(_renderer.LastFrustum);
-        _ui.Draw(_world);
+        if (!_pause.IsOpen)
+        {
+            // The pause menu and its pages stand in for the game's own screen (a level's HUD, the main menu's
+            // buttons): the scene stays visible behind them, its UI does not show through.
+            _ui.Draw(_world);
+        }
+
         if (!_pause.IsOpen && !_loadError.IsShown)
         {
             _touch.Draw(_window.LogicalWidth, _window.LogicalHeight);

@@ -14,6 +14,7 @@ namespace Hollowmere.Desktop;
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
+    private readonly FrameRateMeter _meter = new();
     private readonly Action<string> _info;
     private readonly Action<string> _warn;
     private string? _pendingScreenshot;
@@ -235,9 +236,10 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Draws the overlay, saves a requested screenshot and shows the frame.</summary>
     public void EndFrame(RenderStats stats)
     {
+        _meter.Add(Raylib.GetFrameTime());
         if (ShowOverlay)
         {
-            DrawOverlay(stats);
+            DrawOverlay(stats, _meter);
         }
 
         if (_pendingScreenshot is { } path)
@@ -258,13 +260,14 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private static unsafe void DrawOverlay(RenderStats stats)
+    private static unsafe void DrawOverlay(RenderStats stats, FrameRateMeter meter)
     {
-        int fps = Raylib.GetFPS();
+        // Both figures from the same mean over the last frames, so 1000 / ms is the fps shown.
+        int fps = meter.FramesPerSecond;
         // Formatted on the stack and drawn as ASCII: the overlay is shown every frame and must not allocate.
         Span<char> text = stackalloc char[256];
         if (!text.TryWrite(CultureInfo.InvariantCulture,
-            $"{fps} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms\nrenderers {stats.Visible}/{stats.Renderers}  batches {stats.Batches}  draws {stats.DrawCalls}\nlights {stats.Lights}  native handles {stats.NativeHandles}",
+            $"{fps} fps  {meter.MeanSeconds * 1000f:0.0} ms\nrenderers {stats.Visible}/{stats.Renderers}  batches {stats.Batches}  draws {stats.DrawCalls}\nlights {stats.Lights}  native handles {stats.NativeHandles}",
             out int length))
         {
             return;
