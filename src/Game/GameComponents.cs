@@ -21,6 +21,7 @@ public static class GameComponents
         typeof(PlayerVitals),
         typeof(UsePromptText),
         typeof(UseLabel),
+        typeof(Flashlight),
         typeof(AimController),
         typeof(LookController),
         typeof(ViewAnimOffsets),
