@@ -11,6 +11,12 @@ public class WindowTests
     [InlineData("--demo-room", "--open-pause")]
     [InlineData("--demo-room", "--open-options")]
     [InlineData("--demo-room", "--debug-overlay")]
+    // The flashlight switched on in the first level; the options page over the main menu (the menu's own buttons
+    // must not show through); the first level's pause menu with the debug overlay (the HUD gives way to the menu).
+    [InlineData("--scene", "Gatehouse", "--press", "F")]
+    [InlineData("--scene", "Menu", "--open-options")]
+    [InlineData("--scene", "Gatehouse", "--debug-overlay")]
+    [InlineData("--scene", "Gatehouse", "--open-pause")]
     public void Window_ScreenshotFlag_WritesAPictureWithManyColours(params string[] flags)
     {
         using var folder = new TempFolder();

@@ -27,7 +27,7 @@ public class Flashlight : Behaviour
     public bool blocked;
 
     /// <summary>Brightness when on.</summary>
-    public float intensity = 2.2f;
+    public float intensity = 5f;
 
     protected override void OnStart()
     {
