@@ -40,6 +40,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly RenderScene _scene = new();
     private readonly DebugOverlay _debug = new();
     private readonly LoadErrorScreen _loadError;
+    private readonly NoticeBanner _notices;
     private readonly TouchControlsOverlay _touch;
     private readonly FrameTimes? _bench;
     private readonly List<Component> _canvasParts = [];
@@ -68,6 +69,7 @@ internal sealed class DesktopApp : IDisposable
         _input = input;
         _audio = audio;
         _loadError = new LoadErrorScreen(ui);
+        _notices = new NoticeBanner(ui, world.Log);
         _touch = new TouchControlsOverlay(world, ui);
         _renderer = new SceneRenderer(_resources, ContentRoot, text => world.Log.Warning(text));
         _bench = options.BenchSeconds is { } bench ? new FrameTimes(bench) : null;
@@ -165,6 +167,7 @@ internal sealed class DesktopApp : IDisposable
             OnEscape();
         }
 
+        _notices.Update(Raylib.GetTime());
         _touch.Update(_pause.Options.ShowTouchControls);
         UpdatePointer();
         UpdateFocusMute();
@@ -251,6 +254,7 @@ internal sealed class DesktopApp : IDisposable
 
         _pause.Draw();
         _loadError.Draw();
+        _notices.Draw(Raylib.GetTime());
         _window.EndFrame(_renderer.Stats);
 
         if (_screenshotTaken && _options.BenchSeconds is null)

@@ -69,7 +69,7 @@ public class WindowTests
     }
 
     /// <summary>CI names a folder for the run's screenshots (HOLLOWMERE_SCREENSHOT_DIR); a copy goes there for people to look at.</summary>
-    private static void KeepAsArtefact(string png, string name)
+    internal static void KeepAsArtefact(string png, string name)
     {
         string? folder = Environment.GetEnvironmentVariable("HOLLOWMERE_SCREENSHOT_DIR");
         if (string.IsNullOrEmpty(folder))
