@@ -30,6 +30,7 @@ public sealed class UiSystem
     private int _canvasIndex;
     private int _stickX;
     private int _stickY;
+    private Vector2 _lastPointer;
 
     internal UiSystem(World world) => _world = world;
 
@@ -332,12 +333,15 @@ public sealed class UiSystem
             SetHovered(_hovered, false);
             SetHovered(hovered, true);
             _hovered = hovered;
-            if (hovered is not null)
+            if (hovered is not null && pointer != _lastPointer)
             {
-                // The pointer moved onto something: that is what the keys act on now.
+                // The pointer moved onto something: that is what the keys act on now. A pointer resting where it
+                // was (over a button that appeared under it) takes nothing from the keys.
                 SetFocus(hovered);
             }
         }
+
+        _lastPointer = pointer;
 
         if (_pressed is not null && !_pressed.IsActiveAndEnabled)
         {
