@@ -43,7 +43,14 @@ internal sealed class NoticeBanner
             }
         }
 
-        _shown.RemoveAll(n => now - n.Since > ShownSeconds);
+        // By index: a predicate capturing the time would allocate every frame.
+        for (int i = _shown.Count - 1; i >= 0; i--)
+        {
+            if (now - _shown[i].Since > ShownSeconds)
+            {
+                _shown.RemoveAt(i);
+            }
+        }
     }
 
     public void Draw(double now)

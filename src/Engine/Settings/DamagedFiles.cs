@@ -35,7 +35,7 @@ public static class DamagedFiles
     }
 
     /// <summary>The reports not yet taken, oldest first; they are taken only once.</summary>
-    public static IReadOnlyList<DamagedFileNotice> TakePending()
+    public static DamagedFileNotice[] TakePending()
     {
         lock (s_lock)
         {
