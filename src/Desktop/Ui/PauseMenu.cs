@@ -545,6 +545,13 @@ internal sealed class PauseMenu
 
     private void UpdateRebinding()
     {
+        if (_keys.Read().Cancel)
+        {
+            // The pad's back button gives up, as Esc does.
+            _rebinding = null;
+            return;
+        }
+
         KeyboardKey pressed = (KeyboardKey)Raylib.GetKeyPressed();
         if (pressed == KeyboardKey.Null)
         {
