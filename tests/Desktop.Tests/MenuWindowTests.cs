@@ -96,6 +96,22 @@ public class MenuWindowTests
         Assert.Contains("Scene Gatehouse loaded.", output);
     }
 
+    [XvfbTheory]
+    // The load-error screen's way back: Enter, or the pad's confirm or back button, as well as Esc.
+    [InlineData("Enter")]
+    [InlineData("Pad:RightFaceDown")]
+    [InlineData("Pad:RightFaceRight")]
+    public void LoadErrorScreen_KeysOrGamepad_ReturnToTheMenu(string presses)
+    {
+        using var folder = new TempFolder();
+
+        (int exitCode, string output) = Run(folder, "--demo-load-error", "--press", presses);
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("Returning to the menu after a failed scene load.", output);
+        Assert.Contains("Scene Menu loaded.", output);
+    }
+
     [XvfbFact]
     public void WindowStart_PrintsOnlyWhatMatters()
     {
