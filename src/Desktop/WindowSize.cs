@@ -1,6 +1,6 @@
 namespace Hollowmere.Desktop;
 
-/// <summary>Which window size can be shown on a monitor: the stored or asked size when it fits, else the default.</summary>
+/// <summary>Which window size can be shown on a monitor: the stored or asked size, brought inside the monitor, else the default.</summary>
 internal static class WindowSize
 {
     public const int MinWidth = 640;
@@ -11,13 +11,20 @@ internal static class WindowSize
     /// <summary>
     /// The size to open at for a request of <paramref name="width"/>×<paramref name="height"/> on a monitor of
     /// <paramref name="monitorWidth"/>×<paramref name="monitorHeight"/> (0 when unknown: then only the minimum is
-    /// checked). A size that fits is kept; one that does not (larger than the monitor, smaller than the window's
-    /// minimum) gives way to the default, itself brought inside the monitor.
+    /// checked). A size that fits is kept; a larger one is brought inside the monitor with its shape kept; one that
+    /// cannot be shown that way (smaller than the window's minimum, before or after: a hand-edited 99999×360) gives
+    /// way to the default, itself brought inside the monitor.
     /// </summary>
     public static (int Width, int Height) Fit(int width, int height, int monitorWidth, int monitorHeight)
     {
         bool known = monitorWidth > 0 && monitorHeight > 0;
-        if (width >= MinWidth && height >= MinHeight && (!known || (width <= monitorWidth && height <= monitorHeight)))
+        if (width >= MinWidth && height >= MinHeight && known && (width > monitorWidth || height > monitorHeight))
+        {
+            float shrink = MathF.Min((float)monitorWidth / width, (float)monitorHeight / height);
+            (width, height) = ((int)(width * shrink), (int)(height * shrink));
+        }
+
+        if (width >= MinWidth && height >= MinHeight)
         {
             return (width, height);
         }

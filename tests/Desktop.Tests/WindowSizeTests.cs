@@ -6,14 +6,16 @@ public class WindowSizeTests
     // Fits: kept as stored.
     [InlineData(1600, 900, 1920, 1080, 1600, 900)]
     [InlineData(1920, 1080, 1920, 1080, 1920, 1080)]
-    // Wider, taller or smaller than can be shown: the default.
+    // Larger than the monitor: brought inside it, its shape kept.
+    [InlineData(2560, 1440, 1920, 1080, 1920, 1080)]
+    [InlineData(1600, 1200, 1920, 1080, 1440, 1080)]
+    [InlineData(16384, 16384, 2560, 1440, 1440, 1440)]
+    // Cannot be shown: too small, or too thin once inside the monitor: the default.
     [InlineData(99999, 360, 1920, 1080, 1280, 720)]
-    [InlineData(16384, 16384, 2560, 1440, 1280, 720)]
-    [InlineData(2560, 1440, 1920, 1080, 1280, 720)]
     [InlineData(100, 50, 1920, 1080, 1280, 720)]
     [InlineData(-5, 720, 1920, 1080, 1280, 720)]
     // A monitor smaller than the default: the largest 16:9 size inside it.
-    [InlineData(1280, 720, 1024, 768, 1024, 576)]
+    [InlineData(200, 100, 1024, 768, 1024, 576)]
     // Monitor unknown: only the minimum is checked.
     [InlineData(2560, 1440, 0, 0, 2560, 1440)]
     [InlineData(200, 100, 0, 0, 1280, 720)]
