@@ -17,6 +17,9 @@ public class WindowTests
     [InlineData("--scene", "Menu", "--open-options")]
     [InlineData("--scene", "Gatehouse", "--debug-overlay")]
     [InlineData("--scene", "Gatehouse", "--open-pause")]
+    // The main menu's keyboard focus on its third row, and the Controls page with its labels and the minus sign.
+    [InlineData("--scene", "Menu", "--press", "Down Down")]
+    [InlineData("--demo-room", "--open-pause", "--press", "Down Down Enter")]
     public void Window_ScreenshotFlag_WritesAPictureWithManyColours(params string[] flags)
     {
         using var folder = new TempFolder();
