@@ -52,7 +52,7 @@ internal sealed class InputScript
     /// <summary>True once every step was played and let go.</summary>
     public bool Done => _steps.Count == 0 && _held is null;
 
-    /// <summary>Reads a script; null with <paramref name="error"/> naming the first step that is not understood.</summary>
+    /// <summary>Reads a script; null with <paramref name="error"/> (what a step must be, and the first that isn't) otherwise.</summary>
     public static InputScript? Parse(string text, out string? error)
     {
         error = null;
@@ -73,7 +73,7 @@ internal sealed class InputScript
             };
             if (step is null)
             {
-                error = $"--press does not understand '{token}' (a key such as Down or Enter, Pad:<button>, Click:<x>:<y>, Move:<x>:<y> or Wait).";
+                error = $"steps each a key name (Down, Enter), Pad:<button>, Click:<x>:<y>, Move:<x>:<y> or Wait; '{token}' is none of them";
                 return null;
             }
 

@@ -46,7 +46,6 @@ internal sealed class PauseMenu
     private readonly List<Page> _trail = [];
     private Page _page = Page.Closed;
     private int _selected;
-    private float _savedTimeScale = 1f;
     private bool _wasCaptured;
     private string? _rebinding;
     private bool _rebindNegative;
@@ -339,8 +338,8 @@ internal sealed class PauseMenu
 
     private void Open(Page first = Page.Main)
     {
-        _savedTimeScale = _world.Time.TimeScale;
-        _world.Time.TimeScale = 0f;
+        // Its own flag: the game's time scale (slow motion) is left as it is, and may even change while paused.
+        _world.Time.Paused = true;
         _world.Audio.Paused = true;
         _world.Ui.PointerEnabled = false;
         _world.Input.ReleaseAll();
@@ -361,7 +360,7 @@ internal sealed class PauseMenu
         _trail.Clear();
         _rows.Clear();
         _rebinding = null;
-        _world.Time.TimeScale = _savedTimeScale;
+        _world.Time.Paused = false;
         _world.Audio.Paused = false;
         _world.Ui.PointerEnabled = true;
         if (_input is not null)
