@@ -91,7 +91,8 @@ internal static class Program
 
         if (options.Headless)
         {
-            if (world.Scenes.BuildList.Problem is not null)
+            // The level check reports a broken build list itself, as one of its problems.
+            if (world.Scenes.BuildList.Problem is not null && !options.CheckLevels)
             {
                 // The log printed the file and line; a run without the game's scenes is no run.
                 Console.Error.WriteLine("The content could not be read (see the error above); nothing was run.");
