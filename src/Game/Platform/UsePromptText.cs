@@ -10,7 +10,7 @@ namespace Hollowmere.Game.Platform;
 /// The HUD's use prompt and reticle. The prompt names the key bound to the use action and what using the object under
 /// the reticle will do ("[E] Open the door", "[F] Take the iron key"): a <see cref="UseLabel"/> on the object or an
 /// ancestor says it, otherwise the object's behaviours and name do. Both the prompt and the reticle give way while the
-/// game stands still (the pause menu) and while something of a canvas drawn above the HUD covers the middle of the
+/// game is paused or stands still and while something of a canvas drawn above the HUD covers the middle of the
 /// screen (a letter being read, a fade to black), so neither shows through what the player is looking at.
 /// The text is rebuilt only when the target, its state or the binding changes.
 /// </summary>
@@ -32,7 +32,7 @@ public class UsePromptText : Behaviour
 
     protected override void OnLateFrame()
     {
-        bool covered = World.Time.TimeScale <= 0f || CoveredFromAbove();
+        bool covered = World.Time.Paused || World.Time.TimeScale <= 0f || CoveredFromAbove();
         if (Component.IsAlive(reticleImage))
         {
             reticleImage.Enabled = !covered;

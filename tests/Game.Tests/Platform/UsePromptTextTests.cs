@@ -101,7 +101,13 @@ public class UsePromptTextTests
         scene.Run(0.1f);
         Assert.True(Prompt(scene).Enabled && Reticle(scene).Enabled);
 
-        // The pause menu stops game time.
+        // The pause menu's flag, and game time stopped.
+        scene.World.Time.Paused = true;
+        scene.Run(0.1f);
+        Assert.False(Prompt(scene).Enabled || Reticle(scene).Enabled);
+        scene.World.Time.Paused = false;
+        scene.Run(0.1f);
+        Assert.True(Prompt(scene).Enabled && Reticle(scene).Enabled);
         scene.World.Time.TimeScale = 0f;
         scene.Run(0.1f);
         Assert.False(Prompt(scene).Enabled || Reticle(scene).Enabled);
