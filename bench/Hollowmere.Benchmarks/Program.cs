@@ -13,6 +13,12 @@ internal static class Program
             return;
         }
 
+        if (args is ["--agent-speed"])
+        {
+            AgentSpeed.Run();
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
