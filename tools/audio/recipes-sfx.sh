@@ -273,6 +273,14 @@ section_player() {
   room "$o" "$m" 0.8 30 35 -12
   fin "$o" sfx/player/death.wav "Player death: a falling groan, a last breath, the body hitting the floor."
 
+  seed 221 # flashlight: a small plastic slide switch, a sprung snap and its echo in the housing
+  newtmp a; newtmp b; newtmp c; newtmp m
+  click "$a" 2800
+  click "$b" 4200
+  nz "$c" white 0.03 bandpass 1700 2q $(perc 0.0005 0.03) gain -n -20
+  mix "$m" "$c" "$a@0.004" "$b@0.011@0.5"
+  fin "$m" sfx/player/flashlight_click.wav "The flashlight's switch: a small sprung plastic click."
+
   loop_heartbeat
   loop_breathing
 }
