@@ -183,6 +183,7 @@ public static class GameComponents
         typeof(Platform.Rig.DamageRelay),
         typeof(Platform.Rig.GrenadeThrower),
         typeof(Platform.Rig.RigGrenade),
+        typeof(Platform.Rig.GrenadeCountText),
     ];
 
     /// <summary>Quality tiers by memory and shader level, per-pixel lights, the frame-rate target.</summary>

@@ -235,9 +235,9 @@ public sealed class @knife : Behaviour
 
         Transform.LocalRotation = GameMath.Nlerp(Transform.LocalRotation, GameMath.Euler(wantedrotation), speed * dt * 3f);
 
-        // 6. Attacks.
+        // 6. Attacks (a click on the open weapon wheel chooses a weapon instead).
         bool idle = IsPlaying(idleAnim);
-        if (input.IsButtonHeld("Fire1") || (input.GetAxisRaw("Fire1") > 0.1f && idle))
+        if (!WeaponWheel.IsOpenInScene && (input.IsButtonHeld("Fire1") || (input.GetAxisRaw("Fire1") > 0.1f && idle)))
         {
             if (idleAnim is not null)
             {

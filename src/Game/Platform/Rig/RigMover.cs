@@ -13,7 +13,7 @@ public sealed class RigMover : Behaviour
     /// <summary>The camera pivot that pitches.</summary>
     public SceneObject? view;
 
-    public float lookSensitivity = 2f;
+    public float lookSensitivity = 1.6f;
     public float minPitch = -85f;
     public float maxPitch = 85f;
 

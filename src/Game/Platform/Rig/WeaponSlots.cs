@@ -1,11 +1,14 @@
 using Hollowmere.Engine;
+using Hollowmere.Game.Weapons;
 
 namespace Hollowmere.Game.Platform.Rig;
 
 /// <summary>
 /// The simpler rig's weapon inventory: the weapons in <see cref="slots"/> (one active at a time, picked with the number
 /// keys), the grenades carried and when the last one went, the aiming reticle (weapons that need none hide it) and the
-/// ammunition figure the HUD shows (<see cref="currentAmmo"/>; melee weapons set it to 0).
+/// ammunition figure the HUD shows (<see cref="currentAmmo"/>; melee weapons set it to 0). The weapon wheel's slot i
+/// is slot i here (an empty slot is a weapon not carried: its icon can't be pressed). A held one-button melee weapon
+/// strikes on the fire or melee control.
 /// </summary>
 public sealed class WeaponSlots : Behaviour
 {
@@ -44,6 +47,7 @@ public sealed class WeaponSlots : Behaviour
         }
 
         currentSlot = slot;
+        RefreshWheel();
         // Brought up as a switch does (the first time, its creation has just made it ready as well).
         next.SetActive(true);
         next.BroadcastMessage("doNormal", requireReceiver: false);
@@ -66,14 +70,48 @@ public sealed class WeaponSlots : Behaviour
         }
 
         currentSlot = -1;
-        if (!Select(first))
+        Select(first);
+        RefreshWheel();
+    }
+
+    /// <summary>Icon i of the wheel can be pressed, and shows its picture, exactly when slot i holds a weapon.</summary>
+    public void RefreshWheel()
+    {
+        if (WeaponWheel.Live is not { } wheel)
         {
-            currentSlot = -1;
+            return;
+        }
+
+        for (int i = 0; i < wheel.weaponIcons.Count; i++)
+        {
+            if (wheel.weaponIcons[i] is not { } icon || !Component.IsAlive(icon))
+            {
+                continue;
+            }
+
+            bool owned = i < slots.Count && slots[i] is { } obj && SceneObject.IsAlive(obj);
+            icon.Interactable = owned;
+            if (icon.Transform.ChildCount > 0)
+            {
+                icon.Transform.GetChild(0).SceneObject.SetActive(owned);
+            }
         }
     }
 
     protected override void OnFrame()
     {
+        if (WeaponWheel.Live is { GunIndex: >= 0 } wheel && wheel.GunIndex != currentSlot)
+        {
+            Select(wheel.GunIndex);
+        }
+
+        if (!WeaponWheel.IsOpenInScene && currentSlot >= 0 && currentSlot < slots.Count
+            && slots[currentSlot]?.GetComponent<meleeWeapon>() is { } melee
+            && (World.Input.WasButtonPressed("Fire1") || World.Input.WasButtonPressed("Melee")))
+        {
+            melee.melee();
+        }
+
         for (int i = 1; i <= Math.Min(9, slots.Count); i++)
         {
             if (World.Input.WasButtonPressed("Weapon" + i))
