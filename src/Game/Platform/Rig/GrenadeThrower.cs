@@ -18,7 +18,7 @@ public sealed class GrenadeThrower : Behaviour
 
     public SceneObject? grenade;
     public WeaponSlots? slots;
-    public float throwSpeed = 14f;
+    public float throwSpeed = 10f;
     public float lift = 3f;
     public float releaseTime = 0.25f;
     public AudioClip? throwSound;
