@@ -4,6 +4,7 @@ using Hollowmere.Engine;
 using Hollowmere.Engine.Input;
 using Hollowmere.Engine.Navigation;
 using Hollowmere.Engine.Physics;
+using Hollowmere.Engine.Scenes;
 using Hollowmere.Game.Platform;
 
 namespace Hollowmere.Playthrough;
@@ -42,8 +43,15 @@ public sealed class WalkthroughBot : IInputSource
     private float _aimedSince = -1f;
     private bool _closerTried;
     private bool _straight;
-    private bool _tapped;
+    private SceneObject? _usedTarget;
+    private float _nextUseTap;
+    private string? _lastUseMiss;
+    private bool _goalBegun;
+    private bool _pressDown;
     private float _holdUntil = -1f;
+    private bool _seenActive;
+    private float _lastGap = float.MaxValue;
+    private Scene? _sceneAtGoalStart;
     private float _noPlayerSince = -1f;
     private float _mouseX;
     private float _mouseY;
@@ -154,6 +162,12 @@ public sealed class WalkthroughBot : IInputSource
         }
 
         _noPlayerSince = -1f;
+        if (!_goalBegun)
+        {
+            _goalBegun = true;
+            _sceneAtGoalStart = _world.Scenes.Active;
+        }
+
         if (_clock - _goalStart > goal.Timeout)
         {
             Fail($"stuck for {goal.Timeout:0.#} s: {Status}");
@@ -187,8 +201,14 @@ public sealed class WalkthroughBot : IInputSource
         _aimedSince = -1f;
         _closerTried = false;
         _straight = false;
-        _tapped = false;
+        _usedTarget = null;
+        _nextUseTap = 0f;
+        _lastUseMiss = null;
+        _goalBegun = false;
+        _pressDown = false;
         _holdUntil = -1f;
+        _seenActive = false;
+        _lastGap = float.MaxValue;
         _unstickCount = 0;
         Status = CurrentGoal is { } next ? $"starting {next.Describe()}" : "all goals played";
     }
@@ -206,9 +226,26 @@ public sealed class WalkthroughBot : IInputSource
         return target;
     }
 
-    private bool GoTo(WalkGoal goal, PlayerVitals vitals, float dt)
+    /// <summary>The goal's object once it is active; an inactive one is waited for.</summary>
+    private SceneObject? ActiveTarget(WalkGoal goal)
     {
         if (Target(goal) is not { } target)
+        {
+            return null;
+        }
+
+        if (!target.ActiveInHierarchy)
+        {
+            Status = $"waiting for '{goal.Target}' to become active (it is inactive)";
+            return null;
+        }
+
+        return target;
+    }
+
+    private bool GoTo(WalkGoal goal, PlayerVitals vitals, float dt)
+    {
+        if (ActiveTarget(goal) is not { } target)
         {
             return false;
         }
@@ -232,7 +269,7 @@ public sealed class WalkthroughBot : IInputSource
 
     private bool LookAt(WalkGoal goal, PlayerVitals vitals, float dt)
     {
-        if (Target(goal) is not { } target)
+        if (ActiveTarget(goal) is not { } target)
         {
             return false;
         }
@@ -244,19 +281,28 @@ public sealed class WalkthroughBot : IInputSource
 
     private bool Use(WalkGoal goal, PlayerVitals vitals, float dt)
     {
-        if (_tapped)
+        if (_usedTarget is { } used)
         {
-            return true;
-        }
+            // The tap went into the last frame: the player used the object only if, in that frame, the use ray was on
+            // it and the player's input took the tap (the two conditions under which the use message is sent).
+            _usedTarget = null;
+            bool onIt = vitals.usableTarget is { } hit && (hit.Transform.IsPartOf(used.Transform) || used.Transform.IsPartOf(hit.Transform));
+            if (onIt && vitals.InputComponent is { useTap: true })
+            {
+                return true;
+            }
 
-        if (Target(goal) is not { } target)
-        {
+            string why = !onIt
+                ? (vitals.usableTarget is null ? "the use prompt went away" : $"the crosshair moved to '{vitals.usableTarget.Name}'")
+                : "the player's input did not take the use key";
+            _lastUseMiss = $"the last tap missed: {why}";
+            Status = $"tapped use on '{goal.Target}' but {why}; trying again";
+            _nextUseTap = _clock + 0.3f;
             return false;
         }
 
-        if (!target.ActiveInHierarchy)
+        if (ActiveTarget(goal) is not { } target)
         {
-            Status = $"'{goal.Target}' is inactive";
             return false;
         }
 
@@ -279,9 +325,13 @@ public sealed class WalkthroughBot : IInputSource
         bool usable = vitals.usableTarget is { } seen && (seen.Transform.IsPartOf(target.Transform) || target.Transform.IsPartOf(seen.Transform));
         if (usable)
         {
-            _tapThisFrame = UseControl();
-            _tapped = true;
-            Status = $"using '{goal.Target}'";
+            if (_clock >= _nextUseTap)
+            {
+                _tapThisFrame = UseControl();
+                _usedTarget = target;
+            }
+
+            Status = _lastUseMiss is null ? $"using '{goal.Target}'" : $"using '{goal.Target}' ({_lastUseMiss})";
             return false;
         }
 
@@ -311,30 +361,53 @@ public sealed class WalkthroughBot : IInputSource
         return _clock - _goalStart >= goal.Seconds;
     }
 
+    /// <summary>
+    /// Holds the key for <see cref="WalkGoal.Seconds"/> (a tap holds it one frame), then lets go; done once the game's
+    /// input has seen it down and then up again.
+    /// </summary>
     private bool Press(WalkGoal goal)
     {
         TryParseControl(goal.Target, _world.Input.Bindings, out InputControl control);
-        Status = $"pressing '{goal.Target}'";
-        if (goal.Seconds <= 0f)
+        bool held = _world.Input.IsHeld(control);
+        if (!_pressDown)
         {
-            _tapThisFrame = control;
-            return true;
+            Status = $"pressing '{goal.Target}'";
+            if (_holdUntil < 0f && held)
+            {
+                // Still down from an earlier goal (W after a walk): let go first, so the game sees a fresh press.
+                Status = $"letting go of '{goal.Target}' before pressing it";
+                return false;
+            }
+
+            if (_holdUntil >= 0f && held)
+            {
+                _pressDown = true;
+            }
+            else
+            {
+                _holdUntil = _holdUntil < 0f ? _clock + goal.Seconds : _holdUntil;
+                _want.Add(control);
+                return false;
+            }
         }
 
-        _holdUntil = _holdUntil < 0f ? _clock + goal.Seconds : _holdUntil;
-        if (_clock >= _holdUntil)
+        if (_clock < _holdUntil)
         {
-            return true;
+            Status = $"holding '{goal.Target}'";
+            _want.Add(control);
+            return false;
         }
 
-        _want.Add(control);
-        return false;
+        Status = $"letting go of '{goal.Target}'";
+        return !held;
     }
 
     private bool ExpectScene(WalkGoal goal)
     {
         Status = $"waiting for scene '{goal.Target}' to load (scene '{_world.Scenes.ActiveName}' is running)";
-        return _world.Scenes.ActiveName == goal.Target;
+
+        // A scene that was already running when the goal began has not been loaded by it.
+        return !ReferenceEquals(_world.Scenes.Active, _sceneAtGoalStart) && _world.Scenes.ActiveName == goal.Target;
     }
 
     private bool WalkInto(WalkGoal goal, PlayerVitals vitals, float dt)
@@ -351,14 +424,23 @@ public sealed class WalkthroughBot : IInputSource
 
         if (!target.ActiveInHierarchy)
         {
-            // A volume that switches itself off once walked into has done its work.
-            return _clock > _goalStart || Stuck($"'{goal.Target}' is inactive");
+            // A volume that switches itself off as the player walks in has done its work; one that was never seen
+            // active in this goal, or went off while the player was still away from it, has not been walked into.
+            if (_seenActive && _lastGap <= TouchGap(vitals))
+            {
+                return true;
+            }
+
+            return Stuck(_seenActive
+                ? string.Create(CultureInfo.InvariantCulture, $"'{goal.Target}' switched off {_lastGap:0.0} m before the player reached it")
+                : $"waiting for '{goal.Target}' to become active (it is inactive)");
         }
 
+        _seenActive = true;
         Vector3 point = SceneQuery.AimPoint(target, preferUsable: false, out Aabb? bounds);
         Vector3 feet = Feet(vitals);
-        if (bounds is { } b && feet.X >= b.Min.X && feet.X <= b.Max.X && feet.Z >= b.Min.Z && feet.Z <= b.Max.Z
-            && feet.Y >= b.Min.Y - 2f && feet.Y <= b.Max.Y + 0.5f)
+        _lastGap = bounds is { } b ? Gap(feet, b) : Flat(point - feet).Length();
+        if (bounds is not null && _lastGap <= 0f)
         {
             return true;
         }
@@ -369,6 +451,21 @@ public sealed class WalkthroughBot : IInputSource
         // Done only once the feet are in the volume (above), whatever the walk says.
         return false;
     }
+
+    /// <summary>
+    /// Distance from the feet to the volume, 0 inside: the box's footprint, from 2 m below it (the feet hang under a
+    /// volume that stands on the floor) to half a metre above.
+    /// </summary>
+    private static float Gap(Vector3 feet, Aabb box)
+    {
+        Vector3 min = box.Min - new Vector3(0f, 2f, 0f);
+        Vector3 max = box.Max + new Vector3(0f, 0.5f, 0f);
+        return Vector3.Distance(feet, Vector3.Clamp(feet, min, max));
+    }
+
+    /// <summary>How near the feet must have been for the player's body to touch a volume in the next frame.</summary>
+    private float TouchGap(PlayerVitals vitals) =>
+        (vitals.PlayerWalkerComponent?.capsule?.Radius ?? 0.4f) + (MathF.Max(_world.Time.RealFrameTime, 1f / 60f) * 8f);
 
     private bool Stuck(string reason)
     {

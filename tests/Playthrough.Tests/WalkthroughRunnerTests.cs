@@ -1,5 +1,6 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Logging;
+using Hollowmere.Engine.Scenes;
 
 namespace Hollowmere.Playthrough.Tests;
 
@@ -80,6 +81,120 @@ public class WalkthroughRunnerTests
         Assert.Equal(SceneDumper.Dump(first), SceneDumper.Dump(second));
     }
 
+    [Fact]
+    public void Vault_BehaviourThrowingMidLevel_TheRunFailsNamingTheErrorLine()
+    {
+        // As the game and the headless runner build their world: a behaviour's exception is logged and play goes on.
+        World world = Repo.World(Repo.Fixtures, rethrow: false);
+        OnLoad(world, "Vault", () => world.CreateObject("Faulty Lamp").AddComponent<BreaksEveryHundredFrames>());
+
+        WalkthroughResult result = new WalkthroughRunner(world, Vault()).Run();
+
+        Assert.False(result.Passed, result.Message);
+        Assert.True(result.Message.Contains("Vault: the game logged an error 1.65 s into the level: [error] BreaksEveryHundredFrames on 'Faulty Lamp' failed in Frame: InvalidOperationException: the lamp's wire snapped (Faulty Lamp)\n", StringComparison.Ordinal), result.Message);
+        Assert.Contains("stuck on goal ", result.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Vault_BehaviourThrowingMidLevel_FailsTheTestWithTheException()
+    {
+        World world = Repo.World(Repo.Fixtures);
+        OnLoad(world, "Vault", () => world.CreateObject("Faulty Lamp").AddComponent<BreaksEveryHundredFrames>());
+
+        var error = Assert.Throws<InvalidOperationException>(() => new WalkthroughRunner(world, Vault()).Run());
+
+        Assert.Equal("the lamp's wire snapped", error.Message);
+    }
+
+    public enum Missing
+    {
+        ExitNeverActive,
+        ExitSwitchedOffFarAway,
+        KeyInactive,
+        LockInactive,
+        LockNotUsable,
+        UseKeySwallowed,
+        SceneAlreadyRunning,
+    }
+
+    /// <summary>Each goal kind, played where its effect cannot happen, must time out rather than pass.</summary>
+    [Theory]
+    [InlineData(Missing.ExitNeverActive, """{ "walkInto": "Exit" }""", "waiting for 'Exit' to become active (it is inactive)")]
+    [InlineData(Missing.ExitSwitchedOffFarAway, """{ "walkInto": "Exit" }""", "'Exit' switched off ")]
+    [InlineData(Missing.KeyInactive, """{ "goTo": "Key" }""", "waiting for 'Key' to become active")]
+    [InlineData(Missing.LockInactive, """{ "lookAt": "Lock" }""", "waiting for 'Lock' to become active")]
+    [InlineData(Missing.LockNotUsable, """{ "use": "Lock" }""", "the use prompt does not show")]
+    [InlineData(Missing.UseKeySwallowed, """{ "use": "Key" }""", "the player's input did not take the use key")]
+    [InlineData(Missing.SceneAlreadyRunning, """{ "expectScene": "Vault" }""", "waiting for scene 'Vault' to load")]
+    public void Goal_WhereItsEffectCannotHappen_TimesOutInsteadOfPassing(Missing fault, string goal, string expected)
+    {
+        World world = Repo.World(Repo.Fixtures);
+        OnLoad(world, "Vault", () =>
+        {
+            switch (fault)
+            {
+                case Missing.ExitNeverActive:
+                    world.FindObject("Exit")!.SetActive(false);
+                    break;
+                case Missing.ExitSwitchedOffFarAway:
+                    world.FindObject("Exit")!.AddComponent<SwitchesOffAfterASecond>();
+                    break;
+                case Missing.KeyInactive:
+                    world.FindObject("Key")!.SetActive(false);
+                    break;
+                case Missing.LockInactive:
+                    world.FindObject("Lock")!.SetActive(false);
+                    break;
+                case Missing.UseKeySwallowed:
+                    world.CreateObject("Sticky Key").AddComponent<SwallowsTheUseKey>();
+                    break;
+            }
+        });
+        Walkthrough walk = Walkthrough.Parse($$"""{ "scene": "Vault", "expect": "Beyond", "timeLimit": 30, "goals": [{{goal[..^1]}}, "timeout": 4 }] }""", "probe.walk.json");
+
+        WalkthroughResult result = new WalkthroughRunner(world, walk).Run();
+
+        Assert.False(result.Passed, result.Message);
+        Assert.Equal(0, result.GoalIndex);
+        Assert.Contains("stuck for 4 s: ", result.Message, StringComparison.Ordinal);
+        Assert.True(result.Message.Contains(expected, StringComparison.Ordinal), result.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "press": "E" }""", 1)]
+    [InlineData("""{ "press": "E", "hold": 0.5 }""", 30)]
+    public void Press_TheGameSeesTheKeyGoDownOnceAndUpAgain(string goal, int heldFrames)
+    {
+        World world = Repo.World(Repo.Fixtures);
+        KeyWatcher? watcher = null;
+        OnLoad(world, "Vault", () => watcher = world.CreateObject("Watcher").AddComponent<KeyWatcher>());
+        Walkthrough walk = Walkthrough.Parse($$"""{ "scene": "Vault", "expect": "Beyond", "timeLimit": 4, "goals": [{ "walkInto": "Player Start" }, {{goal}}] }""", "press.walk.json");
+
+        WalkthroughResult result = new WalkthroughRunner(world, walk).Run();
+
+        // Nothing loads the exit, so the run ends on the grace time; the goals were all played.
+        Assert.Equal(2, result.GoalIndex);
+        Assert.Equal((1, 1), (watcher!.Presses, watcher.Releases));
+        Assert.InRange(watcher.HeldFrames, heldFrames, heldFrames + 1);
+    }
+
+    [Fact]
+    public void WalkInto_AVolumeThatSwitchesItselfOffAsThePlayerEnters_CountsAsWalkedInto()
+    {
+        World world = Repo.World(Repo.Fixtures);
+        OnLoad(world, "Vault", () =>
+        {
+            SceneObject exit = world.FindObject("Exit")!;
+            exit.GetComponent<Hollowmere.Game.Flow.MoveToNextLevelFULL>()!.Enabled = false;
+            exit.AddComponent<SwitchesOffWhenThePlayerEnters>();
+        });
+
+        WalkthroughResult result = new WalkthroughRunner(world, Vault()).Run();
+
+        Assert.Equal(4, result.GoalIndex);
+        Assert.Contains("every goal was played but the exit did not load 'Beyond'", result.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("""{ "scene": "Vault", "goals": [{ "use": "Key", "wait": 1 }] }""", "$.goals[0]: a goal has exactly one of")]
     [InlineData("""{ "scene": "Vault", "goals": [{ "press": "Teleport" }] }""", "$.goals[0].press: 'Teleport' is neither a key")]
@@ -111,4 +226,14 @@ public class WalkthroughRunnerTests
             walk.Goals.Select(g => g.Describe()));
         Assert.Equal((90f, "Beyond", 1f), (walk.TimeLimit, walk.Expect, walk.Goals[0].Within));
     }
+
+    /// <summary>Runs <paramref name="change"/> each time <paramref name="scene"/> has loaded, before its first frame.</summary>
+    private static void OnLoad(World world, string scene, Action change) =>
+        world.Scenes.SceneLoaded += (Scene loaded) =>
+        {
+            if (loaded.Name == scene)
+            {
+                change();
+            }
+        };
 }
