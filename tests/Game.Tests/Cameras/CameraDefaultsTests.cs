@@ -2,9 +2,49 @@ using Hollowmere.Game.Cameras;
 
 namespace Hollowmere.Game.Tests.Cameras;
 
-/// <summary>What the first-person camera starts with before a scene or the player changes anything.</summary>
+/// <summary>What the cameras start with before a scene or the player changes anything.</summary>
 public class CameraDefaultsTests
 {
+    [Theory]
+    [InlineData(typeof(CamSystem), "waypoints", Defaults.Empty)]
+    [InlineData(typeof(CamSystem), "speed", 2f)]
+    [InlineData(typeof(CamSystem), "speedToFaceWaypoint", 0.2f)]
+    [InlineData(typeof(CamSystem), "currentWaypointIndex", 0)]
+    [InlineData(typeof(CamSystem), "FaceToWaypoint", true)]
+    [InlineData(typeof(CamSystem), "rotationSpeed", 5f)]
+    [InlineData(typeof(CamSystem), "IgnoreY", true)]
+    [InlineData(typeof(CameraWaypoint), "drawWaypoints", true)]
+    [InlineData(typeof(CameraWaypoint), "wayPoints", Defaults.Empty)]
+    [InlineData(typeof(CameraFollow), "offset", new[] { 0f, 5f, -10f })]
+    [InlineData(typeof(CameraFollow), "smoothSpeed", 0.125f)]
+    [InlineData(typeof(CameraRotate), "targetOffset", new[] { 0f, 0f, 0f })]
+    [InlineData(typeof(CameraRotate), "averageDistance", 5f)]
+    [InlineData(typeof(CameraRotate), "maxDistance", 20f)]
+    [InlineData(typeof(CameraRotate), "minDistance", 0.6f)]
+    [InlineData(typeof(CameraRotate), "xSpeed", 200f)]
+    [InlineData(typeof(CameraRotate), "ySpeed", 200f)]
+    [InlineData(typeof(CameraRotate), "yMinLimit", -80)]
+    [InlineData(typeof(CameraRotate), "yMaxLimit", 80)]
+    [InlineData(typeof(CameraRotate), "zoomSpeed", 40)]
+    [InlineData(typeof(CameraRotate), "zoomDampening", 5f)]
+    [InlineData(typeof(CameraRotate), "rotateOnOff", 1f)]
+    [InlineData(typeof(CameraRotate), "idleTimer", 0f)]
+    [InlineData(typeof(CameraRotate), "idleSmooth", 0f)]
+    [InlineData(typeof(CameraShake), "bigRadius", 3f)]
+    [InlineData(typeof(CameraShake), "bigSpeed", 0.5f)]
+    [InlineData(typeof(CameraShake), "smallRadius", 0.5f)]
+    [InlineData(typeof(CameraShake), "smallSpeed", 2f)]
+    [InlineData(typeof(HeadRotator), "speed", 0f)]
+    [InlineData(typeof(HeadRotator), "ForwardX", false)]
+    [InlineData(typeof(HeadRotator), "ForwardY", false)]
+    [InlineData(typeof(HeadRotator), "ForwardZ", false)]
+    [InlineData(typeof(HeadRotator), "ReverseX", false)]
+    [InlineData(typeof(HeadRotator), "ReverseY", false)]
+    [InlineData(typeof(HeadRotator), "ReverseZ", false)]
+    [InlineData(typeof(HeadRotator), "HeadToOriginalPosition", false)]
+    public void NewCameraHelper_StartsWithItsDefault(Type behaviour, string field, object expected) =>
+        Defaults.AssertNew(behaviour, field, expected);
+
     [Theory]
     [InlineData("constantLooking", false)]
     [InlineData("CameraAnglesAnim", new[] { 0f, 0f, 0f })]

@@ -26,6 +26,15 @@ public class FlowDefaultsTests
     [InlineData(typeof(LoadSceneWithTime), "sceneNo", 0)]
     [InlineData(typeof(LevelsText), "TotalLevels", "20")]
     [InlineData(typeof(LevelsText), "waitTime", 7)]
+    [InlineData(typeof(Hollowmere.Game.Flow.Timer), "timeRemaining", 10f)]
+    [InlineData(typeof(Hollowmere.Game.Flow.Timer), "timerIsRunning", false)]
+    [InlineData(typeof(Hollowmere.Game.Flow.Timer), "TimeUpEvent", Defaults.Empty)]
+    [InlineData(typeof(MissionWaypointFULL), "edgeBuffer", 50f)]
+    [InlineData(typeof(SkipEvents), "Skip0", Defaults.Empty)]
+    [InlineData(typeof(SkipEvents), "Skip1", Defaults.Empty)]
+    [InlineData(typeof(SkipEvents), "Skip2", Defaults.Empty)]
+    [InlineData(typeof(SkipEvents), "Skip3", Defaults.Empty)]
+    [InlineData(typeof(SkipEvents), "Skip", 0)]
     public void NewBehaviour_StartsWithItsDefault(Type behaviour, string field, object expected) =>
         Defaults.AssertNew(behaviour, field, expected);
 }
