@@ -44,6 +44,7 @@ public sealed class WalkthroughBot : IInputSource
     private bool _closerTried;
     private bool _straight;
     private SceneObject? _usedTarget;
+    private PlayerVitals? _usedBy;
     private float _nextUseTap;
     private string? _lastUseMiss;
     private bool _goalBegun;
@@ -148,6 +149,14 @@ public sealed class WalkthroughBot : IInputSource
     private void Step(float dt)
     {
         WalkGoal goal = _goals[GoalIndex];
+
+        // A use tapped in the last frame is judged now, even if that use took the player out of play (a cut-scene).
+        if (_usedTarget is not null && UseWentThrough(goal))
+        {
+            NextGoal();
+            return;
+        }
+
         PlayerVitals? vitals = _world.FindFirst<PlayerVitals>();
         if (vitals is null || !vitals.IsActiveAndEnabled || _world.MainCamera is null)
         {
@@ -214,6 +223,7 @@ public sealed class WalkthroughBot : IInputSource
         _closerTried = false;
         _straight = false;
         _usedTarget = null;
+        _usedBy = null;
         _nextUseTap = 0f;
         _lastUseMiss = null;
         _goalBegun = false;
@@ -291,28 +301,33 @@ public sealed class WalkthroughBot : IInputSource
         return Aim(point, dt) < 1.5f;
     }
 
-    private bool Use(WalkGoal goal, PlayerVitals vitals, float dt)
+    /// <summary>
+    /// The use key went into the last frame: the player used the object only if, in that frame, the use ray was on it
+    /// and the player's input took the tap (the two conditions under which the use message is sent).
+    /// </summary>
+    private bool UseWentThrough(WalkGoal goal)
     {
-        if (_usedTarget is { } used)
+        SceneObject used = _usedTarget!;
+        PlayerVitals vitals = _usedBy!;
+        _usedTarget = null;
+        _usedBy = null;
+        bool onIt = vitals.usableTarget is { } hit && (hit.Transform.IsPartOf(used.Transform) || used.Transform.IsPartOf(hit.Transform));
+        if (onIt && vitals.InputComponent is { useTap: true })
         {
-            // The tap went into the last frame: the player used the object only if, in that frame, the use ray was on
-            // it and the player's input took the tap (the two conditions under which the use message is sent).
-            _usedTarget = null;
-            bool onIt = vitals.usableTarget is { } hit && (hit.Transform.IsPartOf(used.Transform) || used.Transform.IsPartOf(hit.Transform));
-            if (onIt && vitals.InputComponent is { useTap: true })
-            {
-                return true;
-            }
-
-            string why = !onIt
-                ? (vitals.usableTarget is null ? "the use prompt went away" : $"the crosshair moved to '{vitals.usableTarget.Name}'")
-                : "the player's input did not take the use key";
-            _lastUseMiss = $"the last tap missed: {why}";
-            Status = $"tapped use on '{goal.Target}' but {why}; trying again";
-            _nextUseTap = _clock + 0.3f;
-            return false;
+            return true;
         }
 
+        string why = !onIt
+            ? (vitals.usableTarget is null ? "the use prompt went away" : $"the crosshair moved to '{vitals.usableTarget.Name}'")
+            : "the player's input did not take the use key";
+        _lastUseMiss = $"the last tap missed: {why}";
+        Status = $"tapped use on '{goal.Target}' but {why}; trying again";
+        _nextUseTap = _clock + 0.3f;
+        return false;
+    }
+
+    private bool Use(WalkGoal goal, PlayerVitals vitals, float dt)
+    {
         if (ActiveTarget(goal) is not { } target)
         {
             return false;
@@ -341,6 +356,7 @@ public sealed class WalkthroughBot : IInputSource
             {
                 _tapThisFrame = UseControl();
                 _usedTarget = target;
+                _usedBy = vitals;
             }
 
             Status = _lastUseMiss is null ? $"using '{goal.Target}'" : $"using '{goal.Target}' ({_lastUseMiss})";
