@@ -481,8 +481,8 @@ public sealed class WalkthroughBot : IInputSource
     }
 
     /// <summary>
-    /// Distance from the feet to the volume, 0 inside: the box's footprint, from 2 m below it (the feet hang under a
-    /// volume that stands on the floor) to half a metre above.
+    /// Distance from the feet to the volume, 0 inside: the box's footprint, from 2 m below it (volumes often hang at
+    /// chest height, the feet stay under them) to half a metre above.
     /// </summary>
     private static float Gap(Vector3 feet, Aabb box)
     {
