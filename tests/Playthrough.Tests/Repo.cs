@@ -27,6 +27,16 @@ internal static class Repo
         return world;
     }
 
+    /// <summary>Runs <paramref name="change"/> each time <paramref name="scene"/> has loaded, before its first frame.</summary>
+    public static void OnLoad(World world, string scene, Action change) =>
+        world.Scenes.SceneLoaded += (Scene loaded) =>
+        {
+            if (loaded.Name == scene)
+            {
+                change();
+            }
+        };
+
     private static string FindRoot()
     {
         for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -1,6 +1,5 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Logging;
-using Hollowmere.Engine.Scenes;
 
 namespace Hollowmere.Playthrough.Tests;
 
@@ -86,7 +85,7 @@ public class WalkthroughRunnerTests
     {
         // As the game and the headless runner build their world: a behaviour's exception is logged and play goes on.
         World world = Repo.World(Repo.Fixtures, rethrow: false);
-        OnLoad(world, "Vault", () => world.CreateObject("Faulty Lamp").AddComponent<BreaksEveryHundredFrames>());
+        Repo.OnLoad(world, "Vault", () => world.CreateObject("Faulty Lamp").AddComponent<BreaksEveryHundredFrames>());
 
         WalkthroughResult result = new WalkthroughRunner(world, Vault()).Run();
 
@@ -99,7 +98,7 @@ public class WalkthroughRunnerTests
     public void Vault_BehaviourThrowingMidLevel_FailsTheTestWithTheException()
     {
         World world = Repo.World(Repo.Fixtures);
-        OnLoad(world, "Vault", () => world.CreateObject("Faulty Lamp").AddComponent<BreaksEveryHundredFrames>());
+        Repo.OnLoad(world, "Vault", () => world.CreateObject("Faulty Lamp").AddComponent<BreaksEveryHundredFrames>());
 
         var error = Assert.Throws<InvalidOperationException>(() => new WalkthroughRunner(world, Vault()).Run());
 
@@ -129,7 +128,7 @@ public class WalkthroughRunnerTests
     public void Goal_WhereItsEffectCannotHappen_TimesOutInsteadOfPassing(Missing fault, string goal, string expected)
     {
         World world = Repo.World(Repo.Fixtures);
-        OnLoad(world, "Vault", () =>
+        Repo.OnLoad(world, "Vault", () =>
         {
             switch (fault)
             {
@@ -167,7 +166,7 @@ public class WalkthroughRunnerTests
     {
         World world = Repo.World(Repo.Fixtures);
         KeyWatcher? watcher = null;
-        OnLoad(world, "Vault", () => watcher = world.CreateObject("Watcher").AddComponent<KeyWatcher>());
+        Repo.OnLoad(world, "Vault", () => watcher = world.CreateObject("Watcher").AddComponent<KeyWatcher>());
         Walkthrough walk = Walkthrough.Parse($$"""{ "scene": "Vault", "expect": "Beyond", "timeLimit": 4, "goals": [{ "walkInto": "Player Start" }, {{goal}}] }""", "press.walk.json");
 
         WalkthroughResult result = new WalkthroughRunner(world, walk).Run();
@@ -182,7 +181,7 @@ public class WalkthroughRunnerTests
     public void WalkInto_AVolumeThatSwitchesItselfOffAsThePlayerEnters_CountsAsWalkedInto()
     {
         World world = Repo.World(Repo.Fixtures);
-        OnLoad(world, "Vault", () =>
+        Repo.OnLoad(world, "Vault", () =>
         {
             SceneObject exit = world.FindObject("Exit")!;
             exit.GetComponent<Hollowmere.Game.Flow.MoveToNextLevelFULL>()!.Enabled = false;
@@ -226,14 +225,4 @@ public class WalkthroughRunnerTests
             walk.Goals.Select(g => g.Describe()));
         Assert.Equal((90f, "Beyond", 1f), (walk.TimeLimit, walk.Expect, walk.Goals[0].Within));
     }
-
-    /// <summary>Runs <paramref name="change"/> each time <paramref name="scene"/> has loaded, before its first frame.</summary>
-    private static void OnLoad(World world, string scene, Action change) =>
-        world.Scenes.SceneLoaded += (Scene loaded) =>
-        {
-            if (loaded.Name == scene)
-            {
-                change();
-            }
-        };
 }
