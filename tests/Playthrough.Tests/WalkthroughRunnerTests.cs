@@ -167,7 +167,7 @@ public class WalkthroughRunnerTests
         World world = Repo.World(Repo.Fixtures);
         KeyWatcher? watcher = null;
         Repo.OnLoad(world, "Vault", () => watcher = world.CreateObject("Watcher").AddComponent<KeyWatcher>());
-        Walkthrough walk = Walkthrough.Parse($$"""{ "scene": "Vault", "expect": "Beyond", "timeLimit": 4, "goals": [{ "walkInto": "Player Start" }, {{goal}}] }""", "press.walk.json");
+        Walkthrough walk = Walkthrough.Parse($$"""{ "scene": "Vault", "expect": "Beyond", "timeLimit": 4, "goals": [{ "wait": 0.2 }, {{goal}}] }""", "press.walk.json");
 
         WalkthroughResult result = new WalkthroughRunner(world, walk).Run();
 
