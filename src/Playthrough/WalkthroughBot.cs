@@ -25,6 +25,9 @@ public sealed class WalkthroughBot : IInputSource
     private const float ReplanSeconds = 1f;
     private const float StuckSeconds = 2f;
 
+    /// <summary>How close the feet must come to walk onto an object without colliders, metres.</summary>
+    private const float NoVolumeRadius = 0.3f;
+
     private readonly World _world;
     private readonly IReadOnlyList<WalkGoal> _goals;
     private readonly HashSet<InputControl> _held = [];
@@ -468,12 +471,13 @@ public sealed class WalkthroughBot : IInputSource
         Vector3 point = SceneQuery.AimPoint(target, preferUsable: false, out Aabb? bounds);
         Vector3 feet = Feet(vitals);
         _lastGap = bounds is { } b ? Gap(feet, b) : Flat(point - feet).Length();
-        if (bounds is not null && _lastGap <= 0f)
+        if (bounds is null ? _lastGap <= NoVolumeRadius : _lastGap <= 0f)
         {
+            // Inside the volume, or onto an object that has none.
             return true;
         }
 
-        float radius = bounds is { } box ? MathF.Max(0.15f, MathF.Min(box.Extents.X, box.Extents.Z) * 0.5f) : 0.3f;
+        float radius = bounds is { } box ? MathF.Max(0.15f, MathF.Min(box.Extents.X, box.Extents.Z) * 0.5f) : NoVolumeRadius;
         Walk(vitals, point, MathF.Min(radius, goal.Within), dt, $"walking into '{goal.Target}'", pastTheMesh: true);
 
         // Done only once the feet are in the volume (above), whatever the walk says.

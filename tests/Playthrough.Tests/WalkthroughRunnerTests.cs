@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Logging;
 
@@ -175,6 +176,24 @@ public class WalkthroughRunnerTests
         Assert.Equal(2, result.GoalIndex);
         Assert.Equal((1, 1), (watcher!.Presses, watcher.Releases));
         Assert.InRange(watcher.HeldFrames, heldFrames, heldFrames + 1);
+    }
+
+    [Fact]
+    public void WalkInto_AnObjectWithoutColliders_DoneStandingOnIt()
+    {
+        World world = Repo.World(Repo.Fixtures);
+        SceneObject? mark = null;
+        Repo.OnLoad(world, "Vault", () =>
+        {
+            mark = world.CreateObject("Mark");
+            mark.Transform.Position = new Vector3(2f, 0f, -2f);
+        });
+        Walkthrough walk = Walkthrough.Parse("""{ "scene": "Vault", "expect": "Beyond", "timeLimit": 20, "goals": [{ "walkInto": "Mark" }] }""", "mark.walk.json");
+
+        WalkthroughResult result = new WalkthroughRunner(world, walk).Run();
+
+        Assert.Equal(1, result.GoalIndex);
+        Assert.True(result.PlayerPosition is { } p && new Vector2(p.X - 2f, p.Z + 2f).Length() < 0.5f, $"the player ended at {result.PlayerPosition}");
     }
 
     [Fact]
