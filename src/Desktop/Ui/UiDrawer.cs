@@ -23,7 +23,7 @@ internal sealed unsafe class UiDrawer : IDisposable
 
     private static readonly int[] s_codepoints = BuildCodepoints();
 
-    private readonly string _contentRoot;
+    private readonly Rendering.ContentFiles _content;
     private readonly Action<string> _warn;
     private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
@@ -32,11 +32,11 @@ internal sealed unsafe class UiDrawer : IDisposable
     private readonly List<(int Start, int Length)> _lines = [];
     private byte[] _utf8 = new byte[256];
 
-    /// <param name="contentRoot">The content folder (holding fonts/ and sprites).</param>
+    /// <param name="content">The world's content root (holding fonts/ and sprites), by whose rules files are found.</param>
     /// <param name="warn">Where problems go (missing fonts or sprites), once each.</param>
-    public UiDrawer(string contentRoot, Action<string> warn)
+    public UiDrawer(Rendering.ContentFiles content, Action<string> warn)
     {
-        _contentRoot = contentRoot;
+        _content = content;
         _warn = warn;
     }
 
@@ -76,12 +76,11 @@ internal sealed unsafe class UiDrawer : IDisposable
             return font;
         }
 
-        string path = Path.Combine(_contentRoot, "fonts", key + ".ttf");
-        if (!File.Exists(path) || key.Contains("..", StringComparison.Ordinal))
+        if (!_content.TryResolve($"fonts/{key}.ttf", out string path, out string problem))
         {
             if (_missing.Add("font:" + key))
             {
-                _warn($"UI: font '{key}' not found at {path}; using {DefaultFont}.");
+                _warn($"UI: font '{key}': {problem}; using {DefaultFont}.");
             }
 
             return key == DefaultFont ? Raylib.GetFontDefault() : GetFont(DefaultFont);
@@ -334,12 +333,10 @@ internal sealed unsafe class UiDrawer : IDisposable
             return false;
         }
 
-        string path = Path.GetFullPath(Path.Combine(_contentRoot, sprite));
-        bool inside = path.StartsWith(Path.GetFullPath(_contentRoot), StringComparison.Ordinal) && !Path.IsPathRooted(sprite);
-        if (!inside || !File.Exists(path))
+        if (!_content.TryResolve(sprite, out string path, out string problem))
         {
             _missing.Add(sprite);
-            _warn(inside ? $"UI: sprite '{sprite}' not found under {_contentRoot}; drawing a placeholder." : $"UI: sprite path '{sprite}' leaves the content folder; refused.");
+            _warn($"UI: sprite {problem}; drawing a placeholder.");
             return false;
         }
 
