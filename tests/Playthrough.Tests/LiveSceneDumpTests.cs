@@ -9,7 +9,9 @@ public class LiveSceneDumpTests
     /// Values a component's creation call sets by design, so a scene read back differs there from the live one: a
     /// source that plays when enabled starts again from 0, a skip button is not usable until the player is out of play.
     /// </summary>
-    private static readonly string[] s_setByCreation = ["\"PlaybackTime\"", "\"Interactable\""];
+    // Values a behaviour sets when it is created, so a scene read back starts them afresh: where a sound has got to,
+    // the skip button's state, and the music source that the cross-fader starts silent.
+    private static readonly string[] s_setByCreation = ["\"PlaybackTime\"", "\"Interactable\"", "\"Volume\""];
 
     [Fact]
     public void Vault_DumpedLive_ReadsBackAsASceneFileWithTheRunsState()
@@ -66,7 +68,7 @@ public class LiveSceneDumpTests
 
             World again = Repo.World(Repo.Content);
             loader.LoadSceneText(again, $"{name}.dump.scene.json", dump);
-            string second = SceneFileWriter.Write([.. again.Scenes.Active.Roots], loader.Registry, loader.Assets, SceneWriteOptions.Dump with { Comments = false });
+            string second = SceneFileWriter.Write(again, loader, SceneWriteOptions.Dump with { Comments = false });
             string first = SceneFileWriter.Write(world, loader, SceneWriteOptions.Dump with { Comments = false });
             if (Without(s_setByCreation, first) != Without(s_setByCreation, second))
             {

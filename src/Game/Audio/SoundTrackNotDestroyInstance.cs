@@ -19,7 +19,8 @@ public sealed class SoundTrackNotDestroyInstance : Behaviour
 
     protected override void OnCreate()
     {
-        if (Live is not null && Live != this)
+        // Only a holder of this same game counts (tools and tests may run several worlds side by side).
+        if (Live is { } kept && kept != this && kept.World == World)
         {
             World.Destroy(SceneObject);
             return;
