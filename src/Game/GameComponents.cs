@@ -1,3 +1,4 @@
+using Hollowmere.Game.AI;
 using Hollowmere.Game.Audio;
 using Hollowmere.Game.Cameras;
 using Hollowmere.Game.Examples;
@@ -5,6 +6,7 @@ using Hollowmere.Game.Flow;
 using Hollowmere.Game.Interaction;
 using Hollowmere.Game.Platform;
 using Hollowmere.Game.Platform.LipSync;
+using Hollowmere.Game.Platform.Npc;
 using Hollowmere.Game.Quality;
 using Hollowmere.Game.Utility;
 
@@ -176,6 +178,22 @@ public static class GameComponents
         typeof(LipSyncComponent),
     ];
 
+    /// <summary>NPCs: the agent and the framework's NPC side (registry, weapon, spawn source, routes, orders, damage).</summary>
+    public static IReadOnlyList<Type> Npc { get; } =
+    [
+        typeof(AI.AI),
+        typeof(AILinkLadder),
+        typeof(AiTestNoise),
+        typeof(FactionRegistry),
+        typeof(NpcWeapon),
+        typeof(NpcProjectile),
+        typeof(NpcSpawnSource),
+        typeof(WaypointRoute),
+        typeof(MoveOrderZone),
+        typeof(DamageReceiver),
+        typeof(HitZone),
+    ];
+
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras, .. Quality, .. Audio];
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras, .. Quality, .. Audio, .. Npc];
 }

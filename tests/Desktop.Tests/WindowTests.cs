@@ -7,6 +7,8 @@ public class WindowTests
     [InlineData("--scene", "Gatehouse")]
     [InlineData("--scene", "Highlight Test")]
     [InlineData("--scene", "Bell Tower")]
+    [InlineData("--scene", "AI Test")]
+    [InlineData("--scene", "AI Test", "--debug-overlay")]
     [InlineData("--demo-room")]
     [InlineData("--demo-room", "--open-pause")]
     [InlineData("--demo-room", "--open-options")]

@@ -31,7 +31,7 @@ public sealed class DamageReceiver : Behaviour
     public bool dieOnLink;
 
     /// <summary>The NPC's side of a hit; absent for a receiver without an NPC agent (it then only counts hit points).</summary>
-    public INpcDamageHandler? Handler { get; set; }
+    public INpcDamageHandler? Handler { get; internal set; }
 
     public bool IsDead => hitPoints <= 0f;
 
