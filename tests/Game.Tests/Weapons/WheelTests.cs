@@ -214,6 +214,20 @@ public sealed class WheelTests
         Assert.True(grenade.ActiveSelf);
     }
 
+    [Fact]
+    public void ThePanelsWheelButton_OpensTheWheel_AsTheKeyDoes()
+    {
+        using var range = new WeaponRange();
+        (WeaponWheel wheel, _) = Wheel(range);
+        TouchControlsPanel panel = range.World.CreateObject("Panel").AddComponent<TouchControlsPanel>();
+        TouchButton button = TouchControlsPanel.Buttons.Single(b => b.KitName == "J");
+        InputControl? control = panel.ControlFor(button);
+        Assert.NotNull(control);
+        range.Tap(control.Value);
+        range.Run(0.05f);
+        Assert.True(wheel.IsOpen);
+    }
+
     private static int InventoryEntry(int slot) => slot + WeaponInventory.WheelFirstEntry;
 
     private static (WeaponWheel Wheel, List<Button> Icons) Wheel(WeaponRange range)
