@@ -1,3 +1,4 @@
+using Hollowmere.Game.Ads;
 using Hollowmere.Game.Cameras;
 using Hollowmere.Game.Examples;
 using Hollowmere.Game.Flow;
@@ -138,6 +139,24 @@ public static class GameComponents
         typeof(LightToggle),
     ];
 
+    /// <summary>Advertisements, the revive offer and the store links.</summary>
+    public static IReadOnlyList<Type> Ads { get; } =
+    [
+        typeof(AdManager),
+        typeof(PlayerRevive),
+        typeof(ShowGiveRewardAD),
+        typeof(ButtonShowRewardRevive),
+        typeof(ButtonCancelRewardRevive),
+        typeof(BlockReviveOnTrigger),
+        typeof(GameOverUI),
+        typeof(interID),
+        typeof(interID2),
+        typeof(DieIncreaseCounter),
+        typeof(ShowRewardID),
+        typeof(RateGame),
+        typeof(MoreGames),
+    ];
+
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras];
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras, .. Ads];
 }
