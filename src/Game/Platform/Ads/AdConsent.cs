@@ -12,19 +12,41 @@ public sealed class AdConsent
 {
     private const string FileName = "ad-consent.txt";
     private readonly AdsService _service;
-    private readonly string? _path;
+    private readonly Func<string?> _settingsFile;
+    private bool _read;
+    private bool? _personalised;
     private bool _refreshed;
     private bool _underAge;
 
-    internal AdConsent(AdsService service, string? settingsFile)
+    internal AdConsent(AdsService service, Func<string?> settingsFile)
     {
         _service = service;
-        _path = settingsFile is null ? null : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsFile)) ?? DataFolders.Data, FileName);
-        Personalised = ReadChoice();
+        _settingsFile = settingsFile;
     }
 
     /// <summary>The stored choice: true personalised, false not, null not asked yet.</summary>
-    public bool? Personalised { get; private set; }
+    public bool? Personalised
+    {
+        get
+        {
+            if (!_read)
+            {
+                _read = true;
+                _personalised = ReadChoice();
+            }
+
+            return _personalised;
+        }
+
+        private set
+        {
+            _read = true;
+            _personalised = value;
+        }
+    }
+
+    /// <summary>The file the choice is kept in (beside the stored settings), or null when they live in memory.</summary>
+    private string? ChoicePath => _settingsFile() is { } settings ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settings)) ?? DataFolders.Data, FileName) : null;
 
     /// <summary>The dialog on screen, or null.</summary>
     public ConsentForm? Showing { get; private set; }
@@ -105,14 +127,14 @@ public sealed class AdConsent
 
     private bool? ReadChoice()
     {
-        if (_path is null || !File.Exists(_path))
+        if (ChoicePath is null || !File.Exists(ChoicePath))
         {
             return null;
         }
 
         try
         {
-            string text = Encoding.UTF8.GetString(SafeFile.ReadAllBytes(_path)).Trim();
+            string text = Encoding.UTF8.GetString(SafeFile.ReadAllBytes(ChoicePath)).Trim();
             return text switch
             {
                 "personalised" => true,
@@ -132,25 +154,25 @@ public sealed class AdConsent
 
     private bool? Unreadable(string why)
     {
-        _service.Log.Warning($"The stored privacy choice in '{_path}' could not be read ({why}); the player will be asked again.");
+        _service.Log.Warning($"The stored privacy choice in '{ChoicePath}' could not be read ({why}); the player will be asked again.");
         return null;
     }
 
     private void WriteChoice(bool personalised)
     {
-        if (_path is null)
+        if (ChoicePath is null)
         {
             return;
         }
 
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            SafeFile.WriteAllBytes(_path, Encoding.UTF8.GetBytes(personalised ? "personalised\n" : "non-personalised\n"));
+            Directory.CreateDirectory(Path.GetDirectoryName(ChoicePath)!);
+            SafeFile.WriteAllBytes(ChoicePath, Encoding.UTF8.GetBytes(personalised ? "personalised\n" : "non-personalised\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _service.Log.Warning($"The privacy choice could not be stored in '{_path}': {e.Message}. It holds for this run only.");
+            _service.Log.Warning($"The privacy choice could not be stored in '{ChoicePath}': {e.Message}. It holds for this run only.");
         }
     }
 }

@@ -50,7 +50,7 @@ public sealed class AdsService
     private AdsService(World world)
     {
         _world = world;
-        Consent = new AdConsent(this, world.Settings.FilePath);
+        Consent = new AdConsent(this, () => world.Settings.FilePath);
     }
 
     /// <summary>How loads and shows are answered.</summary>
