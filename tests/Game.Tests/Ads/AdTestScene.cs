@@ -130,7 +130,7 @@ internal sealed class AdTestScene : IDisposable
             return;
         }
 
-        PlayerVitals vitals = player.GetComponentInChildren<PlayerVitals>()!;
+        PlayerVitals vitals = player.GetComponentInChildren<PlayerVitals>(includeInactive: true)!;
         SceneObject hud = world.CreateObject("Game HUD");
         Canvas hudCanvas = hud.AddComponent<Canvas>();
         SceneObject gameOver = world.CreateObject("Game Over");
@@ -147,8 +147,8 @@ internal sealed class AdTestScene : IDisposable
         controller.SetActive(false);
         PlayerRevive revive = controller.AddComponent<PlayerRevive>();
         revive.PlayerVitalsComponent = vitals;
-        revive.ScreenFadeComponent = world.FindFirst<ScreenFade>();
-        revive.LookControllerComponent = world.FindFirst<LookController>();
+        revive.ScreenFadeComponent = player.GetComponentInChildren<ScreenFade>(includeInactive: true);
+        revive.LookControllerComponent = player.GetComponentInChildren<LookController>(includeInactive: true);
         revive.TouchPanel = null;
         revive.GameOverUI = gameOver;
         revive.CanvasComponent = hudCanvas;

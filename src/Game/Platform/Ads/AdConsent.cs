@@ -61,7 +61,7 @@ public sealed class AdConsent
     public bool IsFormAvailable() => _refreshed && !_underAge;
 
     /// <summary>Whether advertisements may be served: a choice was made, or none is needed.</summary>
-    internal bool AllowsAds => Status is ConsentStatus.Obtained or ConsentStatus.NotRequired;
+    internal bool AllowsAds => Personalised is not null || Status == ConsentStatus.NotRequired;
 
     /// <summary>Refreshes what is known about the player; <paramref name="done"/> gets an error or null, on a thread-pool thread.</summary>
     public void Refresh(ConsentRequest request, Action<AdError?> done)
