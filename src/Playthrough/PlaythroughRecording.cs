@@ -156,15 +156,15 @@ public sealed class PlaythroughRecording
 
             string scene = Required(root, "scene", source).GetString() ?? string.Empty;
             int seed = Required(root, "seed", source).GetInt32();
-            float frameTime = Required(root, "frameTime", source).GetSingle();
-            if (!(frameTime > 0f) || !float.IsFinite(frameTime))
+            float frameTime = Finite(Required(root, "frameTime", source), "frameTime", source);
+            if (!(frameTime > 0f))
             {
                 throw new InvalidDataException($"{source}: frameTime is a positive number of seconds, not {frameTime.ToString(CultureInfo.InvariantCulture)}.");
             }
 
             InputRecording input = InputRecording.FromJson(Required(root, "input", source).GetRawText(), source);
             var defaults = new PlayerOptions();
-            float fieldOfView = root.TryGetProperty("fieldOfView", out JsonElement fov) ? fov.GetSingle() : defaults.FieldOfView;
+            float fieldOfView = root.TryGetProperty("fieldOfView", out JsonElement fov) ? Finite(fov, "fieldOfView", source) : defaults.FieldOfView;
             if (!float.IsFinite(fieldOfView) || fieldOfView is < 1f or > 179f)
             {
                 throw new InvalidDataException($"{source}: fieldOfView is a number of degrees from 1 to 179, not {fieldOfView.ToString(CultureInfo.InvariantCulture)}.");
@@ -179,7 +179,7 @@ public sealed class PlaythroughRecording
 
             return new PlaythroughRecording(scene, seed, frameTime, input)
             {
-                MouseSensitivity = root.TryGetProperty("mouseSensitivity", out JsonElement ms) ? ms.GetSingle() : 1f,
+                MouseSensitivity = root.TryGetProperty("mouseSensitivity", out JsonElement ms) ? Finite(ms, "mouseSensitivity", source) : 1f,
                 InvertY = root.TryGetProperty("invertY", out JsonElement inv) && inv.GetBoolean(),
                 FieldOfView = fieldOfView,
                 HeadBob = !root.TryGetProperty("headBob", out JsonElement bob) || bob.GetBoolean(),
@@ -196,6 +196,15 @@ public sealed class PlaythroughRecording
         {
             throw new InvalidDataException($"{source}: {e.Message}", e);
         }
+    }
+
+    /// <summary>The number <paramref name="value"/> as a finite float; one too large for a float (1e39) is refused by name.</summary>
+    private static float Finite(JsonElement value, string key, string source)
+    {
+        float number = value.GetSingle();
+        return float.IsFinite(number)
+            ? number
+            : throw new InvalidDataException($"{source}: {key} is {value.GetRawText()}, too large; a recording holds finite numbers only.");
     }
 
     /// <summary>

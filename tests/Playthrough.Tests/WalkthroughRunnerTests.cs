@@ -79,7 +79,7 @@ public class WalkthroughRunnerTests
         Assert.Equal(firstLog.Texts, secondLog.Texts);
         Assert.True(played.PlayerPosition is { } p && p.X is > -1f and < 1f && p.Z > 2f, $"the run ended at {played.PlayerPosition}");
         Assert.Equal(first.Time.FrameCount, second.Time.FrameCount);
-        Assert.Equal(SceneDumper.Dump(first), SceneDumper.Dump(second));
+        Assert.Equal(LiveSceneDump.Write(first), LiveSceneDump.Write(second));
     }
 
     [Fact]

@@ -34,21 +34,49 @@ public sealed class World
     private int _buildDepth;
 
     public World(int seed = 12345, IAudioClock? audioClock = null, StoredSettings? settings = null)
+        : this(seed, new WorldBackends { AudioClock = audioClock }, settings)
     {
+    }
+
+    /// <summary>A world that reaches the outside through <paramref name="backends"/> (see <see cref="WorldBackends"/>).</summary>
+    public World(int seed, WorldBackends backends)
+        : this(seed, backends, settings: null)
+    {
+    }
+
+    private World(int seed, WorldBackends backends, StoredSettings? settings)
+    {
+        ArgumentNullException.ThrowIfNull(backends);
+        IAudioClock? audioClock = backends.AudioClock;
         Log = new PlatformLog();
+        if (backends.LogSink is { } sink)
+        {
+            Log.AddSink(sink);
+        }
+
         Time = new GameTime(audioClock ?? new ManualAudioClock());
         Random = new RandomStream(seed);
         Tasks = new TimedTaskScheduler(this);
         Messages = new MessageDispatcher(this);
         Scenes = new SceneManager(this);
-        Settings = settings ?? new StoredSettings();
-        Device = new DeviceInfo(Log);
+        Settings = settings ?? (backends.Storage is { } storage ? new StoredSettings(storage, StoredSettings.FileName, Log) : new StoredSettings());
+        Device = new DeviceInfo(Log) { UrlOpener = backends.UrlOpener };
         Input = new InputState();
         Input.Attach(this);
+        if (backends.Input is { } input)
+        {
+            Input.Source = input;
+        }
+
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
+        if (backends.AudioOutput is { } output)
+        {
+            Audio.Output = output;
+        }
+
         Ui = new UiSystem(this);
         Rendering = new RenderingSystem(this);
     }

@@ -65,6 +65,28 @@ public sealed class QualitySettings
         set => _device.TargetFrameRate = value;
     }
 
+    /// <summary>
+    /// The fixed-DPI factor of resolution scaling: when above 0, the 3D view is drawn at no more than this factor of
+    /// <see cref="ReferenceDpi"/> pixels per inch (0.24 gives about 96 DPI), so small-memory machines draw fewer
+    /// pixels on dense screens. 0 (the default) leaves the density to <see cref="ResolutionScale"/> alone.
+    /// </summary>
+    public float FixedDpiFactor { get; set; }
+
+    /// <summary>The pixel density a fixed-DPI factor of 1 stands for, in dots per inch.</summary>
+    public const float ReferenceDpi = 400f;
+
+    /// <summary>The fraction of native pixels the 3D view is drawn at on a screen of <paramref name="screenDpi"/> dots per inch.</summary>
+    public float RenderScaleFor(float screenDpi)
+    {
+        float scale = ResolutionScale;
+        if (FixedDpiFactor > 0f && screenDpi > 0f)
+        {
+            scale = MathF.Min(scale, FixedDpiFactor * ReferenceDpi / screenDpi);
+        }
+
+        return Math.Clamp(scale, 0.25f, 1f);
+    }
+
     /// <summary>Whether lights may cast shadows. The desktop front end does not draw shadows yet.</summary>
     public bool Shadows { get; set; }
 

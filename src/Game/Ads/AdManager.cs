@@ -16,7 +16,7 @@ namespace Hollowmere.Game.Ads;
 /// runs on the main thread at the end of a frame. Nothing here blocks or locks.
 /// </para>
 /// </summary>
-public class AdManager : Behaviour, IDeathCounterHook
+public class AdManager : Behaviour, IDeathCounterHook, ILiveStateReporter
 {
     /// <summary>The live ad manager (first created wins; it survives scene loads).</summary>
     public static AdManager? AdManagerComponent;
@@ -48,11 +48,15 @@ public class AdManager : Behaviour, IDeathCounterHook
     /// <summary>The registered ad manager, or null when none is present.</summary>
     public static AdManager? Live => SceneSingletons.Live(AdManagerComponent);
 
+    /// <summary>What the game asked of the ad service so far, in order ("show interstitial"), for the live dump and tests.</summary>
+    public List<string> Requests { get; } = [];
+
     private AdsService Ads => AdsService.Of(World);
 
     /// <summary>Shows the held interstitial if it can be shown; otherwise logs an error.</summary>
     public void ShowInterstitial()
     {
+        Requests.Add("show interstitial");
         if (interstitial is null || !interstitial.CanShow())
         {
             Log.Error("Interstitial ad is not ready yet.");
@@ -69,6 +73,7 @@ public class AdManager : Behaviour, IDeathCounterHook
     /// </summary>
     public void ShowInterstitialSafe(Action? onAdClosed)
     {
+        Requests.Add("show interstitial (safe)");
         if (interstitial is not null && interstitial.CanShow())
         {
             InterstitialAd ad = interstitial;
@@ -105,6 +110,7 @@ public class AdManager : Behaviour, IDeathCounterHook
     /// <summary>Loads a new interstitial unless a showable one is held.</summary>
     public void RequestInterstitial()
     {
+        Requests.Add("request interstitial");
         if (interstitial is not null && interstitial.CanShow())
         {
             Log.Info("Já existe um interstitial carregado, pulando nova requisição.");
@@ -133,6 +139,7 @@ public class AdManager : Behaviour, IDeathCounterHook
     /// <summary>Loads a new rewarded video unless a showable one is held.</summary>
     public void LoadRewardedAd()
     {
+        Requests.Add("load rewarded");
         if (_rewardedAd is not null && _rewardedAd.CanShow())
         {
             Log.Info("Rewarded ad já carregado, pulando nova requisição.");
@@ -162,6 +169,7 @@ public class AdManager : Behaviour, IDeathCounterHook
     /// <summary>Shows the held rewarded video if it can be shown; an earned reward goes to the reward dispatcher.</summary>
     public void ShowRewardedAd()
     {
+        Requests.Add("show rewarded");
         if (_rewardedAd is null || !_rewardedAd.CanShow())
         {
             return;
@@ -177,6 +185,7 @@ public class AdManager : Behaviour, IDeathCounterHook
     /// <summary>Replaces the banner by a new one at the top of the screen and loads it.</summary>
     public void RequestBanner()
     {
+        Requests.Add("request banner");
         bannerView?.Destroy();
         bannerView = Ads.CreateBanner(bannerID, BannerSize.Standard, BannerPlacement.Top);
         bannerView.Load(new AdRequest());
@@ -195,6 +204,15 @@ public class AdManager : Behaviour, IDeathCounterHook
     public void IncreaseCounter() => StepCounter(+1);
 
     public void DecreaseCounter() => StepCounter(-1);
+
+    /// <summary>The requests so far, the counter and what is held, for a look at a live run.</summary>
+    public void ReportLiveState(ICollection<string> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        lines.Add(Requests.Count == 0 ? "ad requests: none yet" : $"ad requests, in order: {string.Join("; ", Requests)}");
+        lines.Add($"interstitial: {Held(interstitial)}; rewarded: {Held(_rewardedAd)}; banner: {(bannerView is null ? "none" : "shown")}");
+        lines.Add($"privacy choice: {Ads.Consent.Status}");
+    }
 
     /// <summary>The player's death hook reaches the registered manager, never a duplicate about to go.</summary>
     void IDeathCounterHook.IncreaseCounter() => Live?.IncreaseCounter();
@@ -244,6 +262,8 @@ public class AdManager : Behaviour, IDeathCounterHook
             }
         }
     }
+
+    private static string Held(FullScreenAd? ad) => ad is null ? "none" : ad.CanShow() ? "loaded" : "shown";
 
     private void StepCounter(int step)
     {

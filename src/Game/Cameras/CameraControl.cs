@@ -15,7 +15,7 @@ namespace Hollowmere.Game.Cameras;
 /// <see cref="playerObj"/> and <see cref="weaponObj"/>. The third-person fields are here; their behaviour comes later,
 /// and while <see cref="thirdPersonActive"/> is clear only the first-person steps run.
 /// </summary>
-public sealed class CameraControl : Behaviour
+public sealed class CameraControl : Behaviour, IPlayerView
 {
     /// <summary>The player object (set in the scene).</summary>
     public SceneObject? playerObj;
@@ -412,5 +412,18 @@ public sealed class CameraControl : Behaviour
         }
 
         return null;
+    }
+
+    /// <summary>What the player's walker tells the view: where it stands, whether its head is under water, and a teleport to snap to.</summary>
+    void IPlayerView.PlayerMoved(Vector3 feet, float eyeHeight, bool underwater, bool teleported)
+    {
+        viewUnderwater = underwater;
+        if (teleported)
+        {
+            movingTime = Time.Time;
+            targetPos = feet;
+            tempLerpPos = feet;
+            camPos = feet + (Vector3.UnitY * eyeHeight);
+        }
     }
 }

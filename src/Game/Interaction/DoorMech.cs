@@ -11,7 +11,7 @@ namespace Hollowmere.Game.Interaction;
 /// key went down) flips
 /// <see cref="doorBool"/>, and the world rotation eases toward <see cref="OpenRotation"/> or <see cref="CloseRotation"/>.
 /// </summary>
-public class DoorMech : Behaviour
+public class DoorMech : Behaviour, IQuestChainPart
 {
     /// <summary>World Euler angles when open, degrees.</summary>
     public Vector3 OpenRotation;
@@ -49,4 +49,7 @@ public class DoorMech : Behaviour
         Quaternion target = GameMath.Euler(doorBool ? OpenRotation : CloseRotation);
         Transform.Rotation = GameMath.Nlerp(Transform.Rotation, target, rotSpeed * Time.FrameTime);
     }
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain) =>
+        chain.NotFollowed($"'{chain.PathOf(SceneObject)}' opens with the E key in its volume (DoorMech): taken as never in the way");
 }

@@ -9,7 +9,7 @@ namespace Hollowmere.Game.Interaction;
 /// A drawer worked with the key E while the player stands in its trigger volume. It travels at constant speed
 /// between <see cref="ClosePosition"/> and <see cref="OpenPosition"/> in exactly one second, and reverses at once.
 /// </summary>
-public class DrawerMech : Behaviour
+public class DrawerMech : Behaviour, IQuestChainPart
 {
     /// <summary>Local position when open.</summary>
     public Vector3 OpenPosition;
@@ -50,4 +50,7 @@ public class DrawerMech : Behaviour
         lerpTimer = Math.Clamp(lerpTimer + (Time.FrameTime * moveSpeed), 0f, 1f);
         Transform.LocalPosition = ClosePosition + ((OpenPosition - ClosePosition) * lerpTimer);
     }
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain) =>
+        chain.NotFollowed($"'{chain.PathOf(SceneObject)}' opens with the E key in its volume (DrawerMech): taken as never in the way");
 }

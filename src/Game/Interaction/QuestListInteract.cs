@@ -12,7 +12,7 @@ namespace Hollowmere.Game.Interaction;
 /// <see cref="AudioFX"/> while the player's own sounds are muted. A new track replaces the current one, its subtitle
 /// and its hide task.
 /// </summary>
-public class QuestListInteract : Behaviour
+public class QuestListInteract : Behaviour, IQuestChainPart
 {
     /// <summary>The voice-over tracks, by index; every entry is expected to be set.</summary>
     public List<AudioClip?>? SpeechTracks;
@@ -170,4 +170,7 @@ public class QuestListInteract : Behaviour
 
         currentHideTask = default;
     }
+
+    /// <summary>Its effects (a message, a sound, health) bring nothing into play for the level checker.</summary>
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain) => true;
 }
