@@ -42,6 +42,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly DebugOverlay _debug = new();
     private readonly LoadErrorScreen _loadError;
     private readonly TouchControlsOverlay _touch;
+    private readonly AdOverlay _ads;
     private readonly RunDiagnostics _diagnostics;
     private readonly List<Component> _canvasParts = [];
     private RenderTexture2D _target;
@@ -63,6 +64,7 @@ internal sealed class DesktopApp : IDisposable
         _audio = audio;
         _loadError = new LoadErrorScreen(ui);
         _touch = new TouchControlsOverlay(world, ui);
+        _ads = new AdOverlay(world, ui);
         _renderer = new SceneRenderer(_resources, new ContentFiles(world.Content), text => world.Log.Warning(text));
         _diagnostics = new RunDiagnostics(world, options, () => Handles);
 
@@ -200,6 +202,9 @@ internal sealed class DesktopApp : IDisposable
             DrawDebugLegend();
         }
 
+        // Advertisements and the privacy dialog cover the game and its UI; the pause menu still goes over them.
+        _ads.Draw(_window.LogicalWidth, _window.LogicalHeight);
+
         _pause.Draw();
         _loadError.Draw();
         _window.EndFrame(_renderer.Stats);
@@ -272,12 +277,14 @@ internal sealed class DesktopApp : IDisposable
     private void UpdatePointer()
     {
         bool menu = _pause.IsOpen || _loadError.IsShown;
-        bool sceneMenu = !menu && SceneShowsControls();
+        // An advertisement or the privacy dialog takes the pointer: the ad service reads its clicks from the input.
+        bool ads = !menu && _ads.IsModal;
+        bool sceneMenu = !menu && !ads && SceneShowsControls();
         // With the on-screen panel shown the cursor stays free, so its buttons can be clicked or touched.
-        bool touch = !menu && !sceneMenu && _touch.IsShown;
+        bool touch = !menu && !sceneMenu && !ads && _touch.IsShown;
         _input.Suppressed = menu;
         _input.TouchPanel = touch ? _touch.ControlAt : null;
-        _input.SetCaptured(!menu && !sceneMenu && !touch);
+        _input.SetCaptured(!menu && !sceneMenu && !touch && !ads);
         _world.Ui.PointerEnabled = sceneMenu;
     }
 
