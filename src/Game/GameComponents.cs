@@ -30,6 +30,7 @@ public static class GameComponents
         typeof(WeaponSway),
         typeof(OriginShifter),
         typeof(ScreenFade),
+        typeof(DamageVolume),
         typeof(HealthPack),
         typeof(TouchControlsPanel),
         typeof(OutlineHighlight),

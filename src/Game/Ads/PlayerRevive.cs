@@ -164,6 +164,18 @@ public class PlayerRevive : Behaviour, IReviveHook
         }
     }
 
+    /// <summary>
+    /// References a level leaves unset are taken from the player (so the game-over template can be dropped into any
+    /// level with the player template); the touch panel and the game-over screen stay optional.
+    /// </summary>
+    protected override void OnStart()
+    {
+        PlayerVitalsComponent ??= World.FindFirst<PlayerVitals>();
+        ScreenFadeComponent ??= PlayerVitalsComponent?.ScreenFadeComponent ?? World.FindFirst<ScreenFade>();
+        LookControllerComponent ??= PlayerVitalsComponent?.LookControllerComponent ?? World.FindFirst<LookController>();
+        WeaponInventoryComponent ??= World.FindFirst<IWeaponRestore>() as Engine.Component;
+    }
+
     protected override void OnFrame()
     {
         if (!timerIsRunning)
