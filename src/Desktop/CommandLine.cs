@@ -54,6 +54,7 @@ internal sealed class CommandLine
         Switch("--open-pause", Section.Window, "start with the pause menu open", o => o.Window.OpenPause = true),
         Switch("--open-options", Section.Window, "start on the pause menu's options page", o => o.Window.OpenOptions = true),
         Switch("--debug-overlay", Section.Window, "start with the navigation and trigger overlay on (F4)", o => o.Window.DebugOverlay = true),
+        Switch("--demo-game-over", Section.Window, "the player dies half a second into the level, to show the revive offer", o => o.Window.DemoGameOver = true),
         Switch("--demo-load-error", Section.Window, "start on a scene that fails to load, to show the load-error screen", o => o.Window.DemoLoadError = true),
     ];
 

@@ -48,6 +48,7 @@ internal sealed class DesktopApp : IDisposable
     private RenderTexture2D _target;
     private (int Width, int Height) _appliedResolution;
     private bool _mutedForFocus;
+    private bool _demoDeathDone;
 
     /// <summary>
     /// Takes over the window and the menus for <paramref name="world"/>; <paramref name="audio"/> is the open sound
@@ -151,6 +152,12 @@ internal sealed class DesktopApp : IDisposable
         if (_diagnostics.FramePlayed(frame) is { } screenshot)
         {
             _window.RequestScreenshot(screenshot);
+        }
+
+        if (_options.DemoGameOver && !_demoDeathDone && _diagnostics.Played >= 0.5f && _world.FindFirst<Game.Platform.PlayerVitals>() is { } vitals)
+        {
+            _demoDeathDone = true;
+            vitals.ApplyDamage(1_000_000f);
         }
 
         Finished = _world.Device.QuitRequested || _diagnostics.Done;

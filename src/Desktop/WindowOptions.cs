@@ -31,5 +31,8 @@ internal sealed class WindowOptions
 
     public bool DemoLoadError { get; set; }
 
+    /// <summary>The player dies half a second into the level, to show the revive offer's game-over screen.</summary>
+    public bool DemoGameOver { get; set; }
+
     public bool DebugOverlay { get; set; }
 }

@@ -123,6 +123,7 @@ public sealed class AdConsent
         }
 
         Showing = form;
+        _service.Log.Info("Ad service: the privacy dialog is on screen.");
     }
 
     private bool? ReadChoice()

@@ -10,7 +10,7 @@ public static class AdScreenLayout
     public static AdRect ConsentPanel(int width, int height)
     {
         float w = MathF.Min(760f, width - 48f);
-        float h = MathF.Min(440f, height - 48f);
+        float h = MathF.Min(370f, height - 48f);
         return new AdRect((width - w) / 2f, (height - h) / 2f, w, h);
     }
 
