@@ -5,6 +5,8 @@ using Hollowmere.Engine.Device;
 using Hollowmere.Engine.Tasks;
 using Hollowmere.Engine.Ui;
 using Hollowmere.Game.Platform;
+using Hollowmere.Game.Platform.Weapons;
+using Hollowmere.Game.Weapons;
 
 namespace Hollowmere.Game.Ads;
 
@@ -20,7 +22,7 @@ public class PlayerRevive : Behaviour, IReviveHook
     public static PlayerRevive? PlayerReviveComponent;
 
     /// <summary>The player's weapons: the weapon held at death comes back with a revive.</summary>
-    public Engine.Component? WeaponInventoryComponent;
+    public WeaponInventory? WeaponInventoryComponent;
     public LookController? LookControllerComponent;
     public ScreenFade? ScreenFadeComponent;
     public PlayerVitals? PlayerVitalsComponent;
@@ -53,8 +55,6 @@ public class PlayerRevive : Behaviour, IReviveHook
     /// <summary>The registered revive controller, or null when none is present.</summary>
     public static PlayerRevive? Live => SceneSingletons.Live(PlayerReviveComponent);
 
-    private IWeaponRestore? Weapons => WeaponInventoryComponent as IWeaponRestore;
-
     /// <summary>The player has just died: opens the offer when it is allowed.</summary>
     public void Die()
     {
@@ -63,7 +63,11 @@ public class PlayerRevive : Behaviour, IReviveHook
             return;
         }
 
-        WeaponToRestore = Weapons?.CurrentWeaponNumber ?? WeaponToRestore;
+        if (WeaponInventoryComponent is not null)
+        {
+            WeaponToRestore = WeaponInventoryComponent.currentWeapon;
+        }
+
         if (ScreenFadeComponent is not null)
         {
             ScreenFadeComponent.ReloadScene = false;
@@ -116,7 +120,7 @@ public class PlayerRevive : Behaviour, IReviveHook
         }
 
         StartTask(HealLater());
-        Weapons?.RestoreWeapon(WeaponToRestore);
+        RestoreWeapon();
     }
 
     /// <summary>Ends the offer (if any) and restarts the level.</summary>
@@ -173,7 +177,7 @@ public class PlayerRevive : Behaviour, IReviveHook
         PlayerVitalsComponent ??= World.FindFirst<PlayerVitals>();
         ScreenFadeComponent ??= PlayerVitalsComponent?.ScreenFadeComponent ?? World.FindFirst<ScreenFade>();
         LookControllerComponent ??= PlayerVitalsComponent?.LookControllerComponent ?? World.FindFirst<LookController>();
-        WeaponInventoryComponent ??= World.FindFirst<IWeaponRestore>() as Engine.Component;
+        WeaponInventoryComponent ??= World.FindFirst<WeaponInventory>();
     }
 
     protected override void OnFrame()
@@ -194,6 +198,24 @@ public class PlayerRevive : Behaviour, IReviveHook
             timeRemaining = 0f;
             timerIsRunning = false;
             CancelDie();
+        }
+    }
+
+    /// <summary>Every weapon numbered like the one held at death is owned again, and that weapon is selected.</summary>
+    private void RestoreWeapon()
+    {
+        if (WeaponInventoryComponent is not { } inventory)
+        {
+            return;
+        }
+
+        foreach (SceneObject? weaponObject in inventory.weaponOrder)
+        {
+            if (SceneObject.IsAlive(weaponObject) && weaponObject.GetComponent<WeaponBehavior>() is { } weapon && weapon.weaponNumber == WeaponToRestore)
+            {
+                weapon.haveWeapon = true;
+                inventory.SelectWeapon(WeaponToRestore, false, false);
+            }
         }
     }
 

@@ -5,6 +5,8 @@ using Hollowmere.Engine.Ui;
 using Hollowmere.Game.Ads;
 using Hollowmere.Game.Platform;
 using Hollowmere.Game.Platform.Ads;
+using Hollowmere.Game.Platform.Weapons;
+using Hollowmere.Game.Weapons;
 
 namespace Hollowmere.Game.Tests.Ads;
 
@@ -92,6 +94,33 @@ public class PlayerReviveTests
         Assert.DoesNotContain("Time has run out!", scene.Log.Texts);
         // The next video is asked for after the reward.
         Assert.Equal(2, scene.Log.Texts.Count(t => t.StartsWith("Rewarded ad loaded with response : ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Revive_GivesBackTheWeaponHeldAtDeath_OwnedAndSelected()
+    {
+        using AdTestScene scene = new AdTestScene().Start(1);
+        WeaponInventory inventory = WeaponKit.Build(scene.World, scene.Vitals.weaponObj!);
+        inventory.WeaponAt(2)!.haveWeapon = true;
+        scene.Run(0.5f);
+        Assert.True(inventory.SelectWeapon(2, immediate: true));
+        scene.Run(1f);
+        scene.Revive.WeaponInventoryComponent = inventory;
+        Assert.Equal(2, inventory.currentWeapon);
+
+        scene.Kill();
+        Assert.Equal(2, scene.Revive.WeaponToRestore);
+        // Whatever the death took: the weapon is gone and bare hands are up.
+        inventory.WeaponAt(2)!.haveWeapon = false;
+        inventory.SelectWeapon(0, immediate: true);
+        scene.Run(1f);
+        Assert.Equal(0, inventory.currentWeapon);
+
+        scene.Revive.Revive();
+        scene.Run(1f);
+        Assert.True(inventory.WeaponAt(2)!.haveWeapon);
+        Assert.Equal(2, inventory.currentWeapon);
+        Assert.Equal(300f, scene.Vitals.hitPoints);
     }
 
     [Fact]
