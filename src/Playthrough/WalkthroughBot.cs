@@ -186,7 +186,7 @@ public sealed class WalkthroughBot : IInputSource
             WalkGoalKind.Wait => Wait(goal),
             // A volume that kills (a fall, a pit) has been walked into once the player is dead.
             // An exit that shows an advertisement first has been walked into once the advertisement is up.
-            WalkGoalKind.WalkInto => vitals.dead || Game.Platform.Ads.AdsService.Of(_world).IsModal || WalkInto(goal, vitals, dt),
+            WalkGoalKind.WalkInto => vitals.dead || Game.Platform.Ads.AdsService.Of(_world).Showing is not null || WalkInto(goal, vitals, dt),
             WalkGoalKind.Press => Press(goal),
             WalkGoalKind.Click => Click(goal),
             _ => ExpectScene(goal),

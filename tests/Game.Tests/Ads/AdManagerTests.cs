@@ -81,6 +81,23 @@ public class AdManagerTests
     }
 
     [Fact]
+    public void ShowInterstitialSafe_AdReplacedWhileOnScreen_StillContinuesOnce()
+    {
+        using AdTestScene scene = new AdTestScene().Start();
+        scene.Manager.RequestInterstitial();
+        scene.Run(0.3f);
+        int continued = 0;
+        scene.Manager.ShowInterstitialSafe(() => continued++);
+        scene.Run(0.5f);
+        // A new request while the shown one is up replaces (destroys) it; the exit waiting for it must still go on.
+        scene.Manager.RequestInterstitial();
+        scene.Run(0.5f);
+        Assert.Equal(1, continued);
+        Assert.Null(scene.Ads.Showing);
+        Assert.Equal(1, scene.Log.Count("Interstitial fechado."));
+    }
+
+    [Fact]
     public void InterstitialCloseButton_OfferedAfterCountdown_ClickedThroughThePointer()
     {
         using AdTestScene scene = new AdTestScene().Start();
@@ -175,16 +192,18 @@ public class AdManagerTests
                 Assert.Equal(ConsentStatus.Required, ads.Consent.Status);
                 Assert.NotNull(ads.Consent.Showing);
 
-                // Nothing is served before the player has answered.
+                // Nothing is served before the player has answered: the load waits for the answer.
                 scene.Manager.RequestInterstitial();
                 scene.Run(0.3f);
-                Assert.True(scene.Log.Contains(LogLevel.Error, "interstitial ad failed to load an ad with error : "));
+                Assert.DoesNotContain(scene.Log.Texts, t => t.StartsWith("Interstitial ad loaded", StringComparison.Ordinal) || t.StartsWith("interstitial ad failed", StringComparison.Ordinal));
 
                 scene.Click(AdScreenLayout.ConsentDecline(scene.World.Device.ScreenWidth, scene.World.Device.ScreenHeight));
                 scene.Run(0.5f);
                 Assert.Null(ads.Consent.Showing);
                 Assert.Equal(ConsentStatus.Obtained, ads.Consent.Status);
                 Assert.False(ads.Consent.Personalised);
+                Assert.Contains(scene.Log.Texts, t => t.StartsWith("Interstitial ad loaded with response : ", StringComparison.Ordinal) && t.EndsWith("non-personalised)", StringComparison.Ordinal));
+                Assert.DoesNotContain(scene.Log.Entries, e => e.Level == LogLevel.Error);
             }
 
             using (AdTestScene again = new(consented: false))

@@ -98,6 +98,7 @@ public sealed class AdConsent
     {
         Personalised = personalised;
         WriteChoice(personalised);
+        _service.ConsentGiven();
         if (Showing is { } form)
         {
             Showing = null;

@@ -43,6 +43,7 @@ public sealed class AdsService
     private readonly Lock _lock = new();
     private readonly List<(double Due, Action Callback)> _due = [];
     private readonly List<BannerAd> _banners = [];
+    private readonly List<Action> _waitingForConsent = [];
     private int _served;
     private int _pending;
     private bool _pausedByUs;
@@ -185,6 +186,22 @@ public sealed class AdsService
 
     internal void Forget(BannerAd banner) => _banners.Remove(banner);
 
+    /// <summary>The player has answered the privacy dialog: the loads that waited for it go ahead.</summary>
+    internal void ConsentGiven()
+    {
+        Action[] waiting;
+        lock (_lock)
+        {
+            waiting = [.. _waitingForConsent];
+            _waitingForConsent.Clear();
+        }
+
+        foreach (Action load in waiting)
+        {
+            load();
+        }
+    }
+
     internal void Forget(FullScreenAd ad)
     {
         if (ReferenceEquals(Showing, ad))
@@ -269,8 +286,12 @@ public sealed class AdsService
 
         if (!Consent.AllowsAds)
         {
-            // Until the player has answered the privacy dialog nothing is served, and that is not an error.
-            Deliver(() => done(null, null));
+            // Nothing is served before the player has answered the privacy dialog: the load waits for the answer.
+            lock (_lock)
+            {
+                _waitingForConsent.Add(() => Load(unitId, done, make, format));
+            }
+
             return;
         }
 

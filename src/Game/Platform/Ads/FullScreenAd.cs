@@ -39,11 +39,14 @@ public abstract class FullScreenAd
     /// <summary>Whether its show operation would open it: loaded, never shown, not destroyed.</summary>
     public bool CanShow() => !IsDestroyed && Volatile.Read(ref _shown) == 0;
 
-    /// <summary>Releases it; a destroyed advertisement can't be shown and raises nothing more.</summary>
+    /// <summary>
+    /// Releases it; a destroyed advertisement can't be shown. One destroyed while on screen is closed first, and its
+    /// closed event still comes, so whoever waits for the close is never left waiting.
+    /// </summary>
     public void Destroy()
     {
-        IsDestroyed = true;
         _service.Forget(this);
+        IsDestroyed = true;
     }
 
     public override string ToString() => ResponseInfo;
@@ -60,21 +63,9 @@ public abstract class FullScreenAd
         _service.Open(this);
     }
 
-    internal void RaiseClosed()
-    {
-        if (!IsDestroyed)
-        {
-            Closed?.Invoke();
-        }
-    }
+    internal void RaiseClosed() => Closed?.Invoke();
 
-    internal void RaiseFailedToOpen(AdError error)
-    {
-        if (!IsDestroyed)
-        {
-            FailedToOpen?.Invoke(error);
-        }
-    }
+    internal void RaiseFailedToOpen(AdError error) => FailedToOpen?.Invoke(error);
 
     internal virtual void Watched()
     {
