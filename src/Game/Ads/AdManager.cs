@@ -54,7 +54,7 @@ public class AdManager : Behaviour, IDeathCounterHook, ILiveStateReporter
     private AdsService Ads => AdsService.Of(World);
 
     /// <summary>Shows the held interstitial if it can be shown; otherwise logs an error.</summary>
-    public void ShowInterstitial()
+    public virtual void ShowInterstitial()
     {
         Requests.Add("show interstitial");
         if (interstitial is null || !interstitial.CanShow())
@@ -71,7 +71,7 @@ public class AdManager : Behaviour, IDeathCounterHook, ILiveStateReporter
     /// Shows the held interstitial if it can be shown and calls <paramref name="onAdClosed"/> once, on the main thread,
     /// when it closes or fails to open; when none can be shown, logs a warning and calls it at once.
     /// </summary>
-    public void ShowInterstitialSafe(Action? onAdClosed)
+    public virtual void ShowInterstitialSafe(Action? onAdClosed)
     {
         Requests.Add("show interstitial (safe)");
         if (interstitial is not null && interstitial.CanShow())
