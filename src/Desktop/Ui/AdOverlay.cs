@@ -165,11 +165,14 @@ internal sealed class AdOverlay
             "from death. Nothing leaves this computer. Choose whether those advertisements may follow what you play " +
             "here (personalised) or not. You can change your mind by removing ad-consent.txt from the game's data folder.";
         _drawer.DrawParagraph(UiDrawer.DefaultFont, Text, panel.X + pad, y, 20f, panel.Width - (2 * pad), s_ash);
-        DrawButton(AdScreenLayout.ConsentDecline(width, height), "Not personalised", primary: false);
-        DrawButton(AdScreenLayout.ConsentAccept(width, height), "Personalised", primary: true);
+        DrawButton(AdScreenLayout.ConsentDecline(width, height), "Not personalised", primary: false, focused: _ads.ConsentFocus < 0);
+        DrawButton(AdScreenLayout.ConsentAccept(width, height), "Personalised", primary: true, focused: _ads.ConsentFocus > 0);
+        const string Keys = "Left / Right to pick, Enter to answer";
+        Vector2 hint = _drawer.Measure(UiDrawer.DefaultFont, Keys, 16f);
+        _drawer.DrawString(UiDrawer.DefaultFont, Keys, panel.X + ((panel.Width - hint.X) / 2f), panel.Y + panel.Height - 22f, 16f, s_ash);
     }
 
-    private void DrawButton(AdRect rect, string label, bool primary)
+    private void DrawButton(AdRect rect, string label, bool primary, bool focused)
     {
         var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         bool hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), r);
@@ -180,7 +183,7 @@ internal sealed class AdOverlay
         }
 
         Raylib.DrawRectangleRounded(r, 0.25f, 8, fill);
-        Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 8, 1.5f, s_bone);
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 8, focused ? 4f : 1.5f, focused ? new Color(240, 200, 120, 255) : s_bone);
         float size = 22f;
         Vector2 m = _drawer.Measure(UiDrawer.DefaultFont, label, size);
         _drawer.DrawString(UiDrawer.DefaultFont, label, rect.X + ((rect.Width - m.X) / 2f), rect.Y + ((rect.Height - m.Y) / 2f), size, s_bone);

@@ -224,6 +224,22 @@ public class AdManagerTests
     }
 
     [Fact]
+    public void Consent_Keys_EnterAnswersOnlyAfterAButtonWasPicked()
+    {
+        using AdTestScene scene = new AdTestScene(consented: false).Start();
+        Assert.NotNull(scene.Ads.Consent.Showing);
+        scene.Input.Tap(scene.Input.NextFrame, Engine.Input.Key.Enter);
+        scene.Run(0.1f);
+        Assert.NotNull(scene.Ads.Consent.Showing);
+        scene.Input.Tap(scene.Input.NextFrame, Engine.Input.Key.Right);
+        scene.Run(0.1f);
+        scene.Input.Tap(scene.Input.NextFrame, Engine.Input.Key.Enter);
+        scene.Run(0.5f);
+        Assert.Null(scene.Ads.Consent.Showing);
+        Assert.True(scene.Ads.Consent.Personalised);
+    }
+
+    [Fact]
     public void Consent_Offline_LogsTheErrorAndShowsNothing()
     {
         using var scene = new AdTestScene(consented: false);

@@ -82,6 +82,9 @@ public sealed class AdsService
     /// <summary>Whether the ad screen or the privacy dialog covers the game (the window frees the pointer for them).</summary>
     public bool IsModal => Showing is not null || Consent.Showing is not null;
 
+    /// <summary>The privacy dialog's button picked with the keys: -1 "not personalised", 1 "personalised", 0 none.</summary>
+    public int ConsentFocus { get; private set; }
+
     /// <summary>Callbacks handed out and not yet called.</summary>
     public int PendingCallbacks => Volatile.Read(ref _pending);
 
@@ -324,6 +327,23 @@ public sealed class AdsService
         bool click = input.WasPressedThisFrame(MouseButton.Left);
         if (Consent.Showing is not null)
         {
+            // Keys: Left and Right pick a button (none is picked at first), Enter answers with the picked one.
+            if (input.WasPressedThisFrame(Key.Left))
+            {
+                ConsentFocus = -1;
+            }
+            else if (input.WasPressedThisFrame(Key.Right))
+            {
+                ConsentFocus = 1;
+            }
+            else if (ConsentFocus != 0 && (input.WasPressedThisFrame(Key.Enter) || input.WasPressedThisFrame(Key.KeypadEnter)))
+            {
+                bool personalised = ConsentFocus > 0;
+                ConsentFocus = 0;
+                Consent.Choose(personalised);
+                return;
+            }
+
             if (click && AdScreenLayout.ConsentAccept(width, height).Contains(input.PointerPosition))
             {
                 Consent.Choose(personalised: true);
