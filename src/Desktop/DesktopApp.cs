@@ -376,7 +376,10 @@ internal sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Writes raylib's own warnings and errors into the world's log at the matching level.</summary>
-    public static void RouteRaylibLog(PlatformLog log) => RaylibLog.Attach((level, text) =>
+    public static void RouteRaylibLog(PlatformLog log) => RaylibLog.Attach(RaylibSink(log));
+
+    /// <summary>What <see cref="RouteRaylibLog"/> does with one raylib line: warnings and errors into the log, the rest dropped.</summary>
+    public static Action<TraceLogLevel, string> RaylibSink(PlatformLog log) => (level, text) =>
     {
         switch (level)
         {
@@ -390,5 +393,5 @@ internal sealed class DesktopApp : IDisposable
                 log.Error(text);
                 break;
         }
-    });
+    };
 }
