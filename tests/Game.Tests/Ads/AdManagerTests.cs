@@ -223,20 +223,24 @@ public class AdManagerTests
         }
     }
 
-    [Fact]
-    public void Consent_Keys_EnterAnswersOnlyAfterAButtonWasPicked()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Consent_KeysOrPad_ConfirmAnswersOnlyAfterAButtonWasPicked(bool pad)
     {
+        Engine.Input.InputControl confirm = pad ? Engine.Input.GamepadButton.South : Engine.Input.Key.Enter;
+        Engine.Input.InputControl left = pad ? Engine.Input.GamepadButton.DPadLeft : Engine.Input.Key.Left;
         using AdTestScene scene = new AdTestScene(consented: false).Start();
         Assert.NotNull(scene.Ads.Consent.Showing);
-        scene.Input.Tap(scene.Input.NextFrame, Engine.Input.Key.Enter);
+        scene.Input.Tap(scene.Input.NextFrame, confirm);
         scene.Run(0.1f);
         Assert.NotNull(scene.Ads.Consent.Showing);
-        scene.Input.Tap(scene.Input.NextFrame, Engine.Input.Key.Right);
+        scene.Input.Tap(scene.Input.NextFrame, left);
         scene.Run(0.1f);
-        scene.Input.Tap(scene.Input.NextFrame, Engine.Input.Key.Enter);
+        scene.Input.Tap(scene.Input.NextFrame, confirm);
         scene.Run(0.5f);
         Assert.Null(scene.Ads.Consent.Showing);
-        Assert.True(scene.Ads.Consent.Personalised);
+        Assert.False(scene.Ads.Consent.Personalised);
     }
 
     [Fact]

@@ -327,16 +327,18 @@ public sealed class AdsService
         bool click = input.WasPressedThisFrame(MouseButton.Left);
         if (Consent.Showing is not null)
         {
-            // Keys: Left and Right pick a button (none is picked at first), Enter answers with the picked one.
-            if (input.WasPressedThisFrame(Key.Left))
+            // Keys and pad: Left and Right (arrows or d-pad) pick a button (none is picked at first), Enter or the pad's
+            // bottom button answers with the picked one.
+            if (input.WasPressedThisFrame(Key.Left) || input.WasPressedThisFrame(GamepadButton.DPadLeft))
             {
                 ConsentFocus = -1;
             }
-            else if (input.WasPressedThisFrame(Key.Right))
+            else if (input.WasPressedThisFrame(Key.Right) || input.WasPressedThisFrame(GamepadButton.DPadRight))
             {
                 ConsentFocus = 1;
             }
-            else if (ConsentFocus != 0 && (input.WasPressedThisFrame(Key.Enter) || input.WasPressedThisFrame(Key.KeypadEnter)))
+            else if (ConsentFocus != 0 && (input.WasPressedThisFrame(Key.Enter) || input.WasPressedThisFrame(Key.KeypadEnter)
+                || input.WasPressedThisFrame(GamepadButton.South)))
             {
                 bool personalised = ConsentFocus > 0;
                 ConsentFocus = 0;
@@ -357,7 +359,8 @@ public sealed class AdsService
         }
 
         if (Showing is not null && CanCloseShowing
-            && ((click && AdScreenLayout.CloseButton(width, height).Contains(input.PointerPosition)) || input.WasPressedThisFrame(Key.Enter)))
+            && ((click && AdScreenLayout.CloseButton(width, height).Contains(input.PointerPosition)) || input.WasPressedThisFrame(Key.Enter)
+                || input.WasPressedThisFrame(GamepadButton.South)))
         {
             CloseShowing();
         }
