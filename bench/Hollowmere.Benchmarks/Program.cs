@@ -14,6 +14,12 @@ internal static class Program
             return;
         }
 
+        if (args is ["--agent-speed"])
+        {
+            AgentSpeed.Run();
+            return;
+        }
+
         if (args is ["--npc-frames", ..])
         {
             int warmUp = args.SkipWhile(a => a != "--warm-up").Skip(1).Select(a => int.TryParse(a, out int n) ? n : -1).FirstOrDefault(600);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Hollowmere.Desktop.Audio;
 using Hollowmere.Desktop.Diagnostics;
@@ -43,6 +44,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly LoadErrorScreen _loadError;
     private readonly TouchControlsOverlay _touch;
     private readonly RunDiagnostics _diagnostics;
+    private readonly SoftwareQuality? _softwareQuality;
     private readonly List<Component> _canvasParts = [];
     private RenderTexture2D _target;
     private (int Width, int Height) _appliedResolution;
@@ -65,6 +67,12 @@ internal sealed class DesktopApp : IDisposable
         _touch = new TouchControlsOverlay(world, ui);
         _renderer = new SceneRenderer(_resources, new ContentFiles(world.Content), text => world.Log.Warning(text));
         _diagnostics = new RunDiagnostics(world, options, () => Handles);
+
+        // On a CPU rasteriser the default level is several times too slow; unless a level was asked for, pick one
+        // that holds the frame rate.
+        _softwareQuality = options.Quality is null && GlInfo.IsSoftware(window.Renderer)
+            ? new SoftwareQuality(world.Rendering.Quality, text => world.Log.Info(text))
+            : null;
 
         window.PauseRequested += OnEscape;
         window.FullscreenToggleRequested += () => _pause.Change(() => _pause.Options.Fullscreen = !_pause.Options.Fullscreen);
@@ -139,6 +147,11 @@ internal sealed class DesktopApp : IDisposable
         UpdateFocusMute();
 
         float frame = FixedFrameTime ?? _window.FrameSeconds;
+        if (_softwareQuality is not null && !_diagnostics.Settling && _softwareQuality.Observe(_window.FrameSeconds))
+        {
+            _diagnostics.QualityLowered();
+        }
+
         _world.RunFrame(frame);
         if (_world.Ui.TakeOptionsScreenRequest())
         {
@@ -161,6 +174,7 @@ internal sealed class DesktopApp : IDisposable
         int height = _window.PixelHeight;
         float scale = _world.Rendering.Quality.RenderScaleFor(_world.Device.ScreenDpi);
 
+        long drawStart = Stopwatch.GetTimestamp();
         _window.BeginFrame();
         if (scale < 0.99f)
         {
@@ -203,6 +217,7 @@ internal sealed class DesktopApp : IDisposable
         _pause.Draw();
         _loadError.Draw();
         _window.EndFrame(_renderer.Stats);
+        _diagnostics.FrameDrawTimed((float)Stopwatch.GetElapsedTime(drawStart).TotalSeconds, _renderer.Stats.Visible, _renderer.Stats.Lights);
 
         _diagnostics.FrameDrawn();
         Finished |= _diagnostics.Done;

@@ -22,6 +22,9 @@ internal sealed class RenderScene
     /// <summary>Per-pixel lights per object for this frame (the quality setting).</summary>
     public int PixelLightCount { get; set; } = 4;
 
+    /// <summary>Whether the quality level shades simply (no bumps or specular highlights): the lower levels, for slow renderers.</summary>
+    public bool SimpleShading { get; set; }
+
     /// <summary>Whether the quality level allows fog at all.</summary>
     public bool FogAllowed { get; set; } = true;
 

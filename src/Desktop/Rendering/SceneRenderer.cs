@@ -18,6 +18,9 @@ namespace Hollowmere.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>The lowest quality level with full shading (bumps and specular highlights); below it surfaces shade simply.</summary>
+    public const int FullShadingFrom = 4;
+
     private const int MaxLights = QualitySettings.MaxPixelLights;
     private const int MaxSceneLights = 250;
 
@@ -26,7 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // Our world is left-handed (+Z forward), OpenGL's is right-handed: mirror Z on the way in.
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
-    private static readonly Comparison<Batch> s_opaqueOrder = static (a, b) => a.SortKey.CompareTo(b.SortKey);
+    private static readonly Comparison<Batch> s_opaqueOrder = static (a, b) => a.SortDistance.CompareTo(b.SortDistance);
     private static readonly Comparison<Batch> s_blendOrder = static (a, b) => b.SortDistance.CompareTo(a.SortDistance);
 
     private readonly NativeResources _resources;
@@ -34,6 +37,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Action<string> _warn;
     private readonly ContentFiles _content;
     private readonly LitProgram[] _programs = new LitProgram[MaxLights + 1];
+    private readonly LitProgram?[] _simplePrograms = new LitProgram?[MaxLights + 1];
+    private readonly string _vertexSource;
+    private readonly string _fragmentSource;
+    private bool _simple;
     private RlMaterial _material;
     private readonly Texture2D _white;
     private readonly Texture2D _softSpot;
@@ -78,6 +85,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         string vs = ReadShaderSource("lit.vs");
         string fs = ReadShaderSource("lit.fs");
+        _vertexSource = vs;
+        _fragmentSource = fs;
         for (int n = 0; n <= MaxLights; n++)
         {
             _programs[n] = new LitProgram(resources, vs, fs, n);
@@ -142,9 +151,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 ambient = Linear(lighting.AmbientColor);
         _fogLinear = Linear(lighting.FogColor);
         float density = fog ? lighting.FogDensity : 0f;
-        foreach (LitProgram program in _programs)
+        _simple = scene.SimpleShading;
+        for (int n = 0; n <= MaxLights; n++)
         {
-            program.SetFrame(eye, ambient, density);
+            Program(n).SetFrame(eye, ambient, density);
         }
 
         int drawCalls = 0;
@@ -178,6 +188,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats = new RenderStats(scene.Meshes.Count, visible, _opaque.Count + _blended.Count, drawCalls, _sceneLightCount, _resources.LiveTotal);
         PruneBatches();
     }
+
+    /// <summary>This frame's program for <paramref name="lights"/> lights; the simple ones are compiled when first needed.</summary>
+    private LitProgram Program(int lights) =>
+        !_simple ? _programs[lights] : _simplePrograms[lights] ??= new LitProgram(_resources, _vertexSource, _fragmentSource, lights, simple: true);
+
+    /// <summary>Squared distance from <paramref name="eye"/> to the nearest point of <paramref name="bounds"/> (0 inside).</summary>
+    private static float NearestDistanceSquared(Bounds bounds, Vector3 eye) =>
+        Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max));
 
     /// <summary>Darkens the corners of the screen (logical pixels), drawn over the 3D view and under the UI.</summary>
     public void DrawVignette(int width, int height) =>
@@ -282,15 +300,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _batches.Add(key, batch);
             }
 
+            bool blended = material.Kind is ShaderKind.Additive or ShaderKind.Transparent;
+            float distance = blended ? Vector3.DistanceSquared(bounds.Center, eyeWorld) : NearestDistanceSquared(bounds, eyeWorld);
             if (batch.Count == 0)
             {
-                batch.SortDistance = Vector3.DistanceSquared(bounds.Center, eyeWorld);
-                batch.SortKey = ((long)material.Kind << 56) | ((long)(material.Texture) << 48) | (long)(lights & 0xFFFFFFFFFFFF);
-                (material.Kind is ShaderKind.Additive or ShaderKind.Transparent ? _blended : _opaque).Add(batch);
+                batch.SortDistance = distance;
+                (blended ? _blended : _opaque).Add(batch);
+            }
+            else if (!blended)
+            {
+                batch.SortDistance = MathF.Min(batch.SortDistance, distance);
             }
 
             batch.LastUsedFrame = _frame;
-            batch.Add(Matrix4x4.Transpose(s_mirrorZ * draw.LocalToWorld * s_mirrorZ));
+            batch.Add(Matrix4x4.Transpose(s_mirrorZ * draw.LocalToWorld * s_mirrorZ), distance);
+        }
+
+        // Opaque work goes nearest first, batches and the instances inside each: a software rasteriser then rejects
+        // most hidden pixels on the depth test before shading them, instead of lighting every layer of wall behind
+        // the one in front.
+        foreach (Batch b in _opaque)
+        {
+            b.SortInstances();
         }
 
         _opaque.Sort(s_opaqueOrder);
@@ -394,7 +425,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Vector3 fogColor = m.Kind == ShaderKind.Additive ? Vector3.Zero : _fogLinear;
-        LitProgram program = _programs[m.Kind == ShaderKind.Lit ? lightCount : 0];
+        LitProgram program = Program(m.Kind == ShaderKind.Lit ? lightCount : 0);
         program.SetMaterial(fogColor, Linear(m.Emission), textureMode, new Vector4(m.Scale, m.Offset.X, m.Offset.Y), m.Bump, m.Specular, m.Kind == ShaderKind.Lit);
         if (lightCount > 0)
         {
@@ -446,7 +477,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        LitProgram program = _programs[0];
+        LitProgram program = Program(0);
         _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
@@ -829,19 +860,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
         public int Count { get; set; }
         public int LastUsedFrame { get; set; }
+        /// <summary>Opaque: the squared distance to the nearest instance's bounds; blended: to the first instance's centre.</summary>
         public float SortDistance { get; set; }
-        public long SortKey { get; set; }
 
-        public void Add(Matrix4x4 transform)
+        /// <summary>Squared distance from the eye of each instance, in step with <see cref="Transforms"/>.</summary>
+        public float[] Distances { get; private set; } = new float[8];
+
+        public void Add(Matrix4x4 transform, float distance)
         {
             if (Count == Transforms.Length)
             {
                 Matrix4x4[] grown = new Matrix4x4[Count * 2];
                 Transforms.AsSpan().CopyTo(grown);
                 Transforms = grown;
+                float[] distances = new float[Count * 2];
+                Distances.AsSpan().CopyTo(distances);
+                Distances = distances;
             }
 
+            Distances[Count] = distance;
             Transforms[Count++] = transform;
+        }
+
+        public void SortInstances()
+        {
+            if (Count > 1)
+            {
+                Array.Sort(Distances, Transforms, 0, Count);
+            }
         }
     }
 }
