@@ -32,7 +32,7 @@ public sealed partial class AI : IQuestChainPart
             {
                 if ((stayFx1 is not null || stayFx2 is not null) && jokeOver)
                 {
-                    Reply(World.Random.Value > 0.5f ? stayFx1 : stayFx2);
+                    Reply(Either(stayFx1, stayFx2));
                 }
 
                 startPosition = Position;
@@ -42,7 +42,7 @@ public sealed partial class AI : IQuestChainPart
             {
                 if ((followFx1 is not null || followFx2 is not null) && jokeOver)
                 {
-                    Reply(World.Random.Value > 0.5f ? followFx1 : followFx2);
+                    Reply(Either(followFx1, followFx2));
                 }
 
                 followPlayer = true;
@@ -259,6 +259,13 @@ public sealed partial class AI : IQuestChainPart
         {
             agent.Speed = speed;
         }
+    }
+
+    // One of two replies at even odds; when only one is set it is always that one (never a silent reply).
+    private AudioClip? Either(AudioClip? first, AudioClip? second)
+    {
+        AudioClip? pick = World.Random.Value > 0.5f ? first : second;
+        return pick ?? first ?? second;
     }
 
     private void Reply(AudioClip? clip)
