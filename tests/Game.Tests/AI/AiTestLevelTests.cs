@@ -47,4 +47,55 @@ public sealed class AiTestLevelTests
         Assert.True(noticed, "no NPC saw or heard the player");
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
+
+    [Fact]
+    public void AiTest_Arena_TheSlabLetsInAWaveAndThreeSidesFight()
+    {
+        SceneSingletons.ResetAll();
+        World world = GameSetup.CreateWorld(seed: 3);
+        var log = new CapturedLog();
+        world.Log.AddSink(log);
+        world.Scenes.LoadNow("AI Test");
+        world.RunFrame(GameTestWorld.Frame);
+        SceneObject gate = world.FindObject("Arena")!.Transform.Find("Wave Gate")!.SceneObject;
+        Assert.False(gate.ActiveSelf);
+        Hollowmere.Game.Platform.PlayerWalker walker = world.FindFirst<Hollowmere.Game.Platform.PlayerWalker>()!;
+        walker.Transform.Position = new System.Numerics.Vector3(6.5f, 0.1f, -11f);
+        Hollowmere.Game.Platform.PlayerVitals vitals = world.FindFirst<Hollowmere.Game.Platform.PlayerVitals>()!;
+        float lowest = vitals.hitPoints;
+
+        var fights = new HashSet<(int, int)>();
+        int waveSeen = 0;
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            world.RunFrame(GameTestWorld.Frame);
+
+            // The player is kept alive (a death would reload the level), but his hurts are counted.
+            lowest = Math.Min(lowest, vitals.hitPoints);
+            vitals.hitPoints = vitals.maxHitPoints;
+            int wave = 0;
+            foreach (Npc npc in world.FindAll<Npc>())
+            {
+                wave += npc.factionNum == 3 && npc.spawned && npc.SpawnSourceComponent?.SceneObject.Name == "Wave Gate" ? 1 : 0;
+                if (npc.TargetAIComponent is { IsDestroyed: false } other && npc.targetVisible)
+                {
+                    fights.Add((npc.factionNum, other.factionNum));
+                }
+                else if (npc.target is { } t && t == walker.Transform && npc.targetVisible)
+                {
+                    fights.Add((npc.factionNum, 1));
+                }
+            }
+
+            waveSeen = Math.Max(waveSeen, wave);
+        }
+
+        Assert.True(gate.ActiveSelf);
+        Assert.Equal(3, gate.GetComponent<Hollowmere.Game.Platform.Npc.NpcSpawnSource>()!.SpawnedCount);
+        Assert.True(waveSeen >= 2, $"wave seen {waveSeen}");
+        Assert.True(lowest < vitals.maxHitPoints, "nobody hurt the player");
+        Assert.Contains(fights, f => f.Item1 == 3 && f.Item2 != 3);
+        Assert.Contains(fights, f => f.Item1 != 3 && f.Item2 == 3);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
 }
