@@ -32,4 +32,7 @@ internal sealed class WindowOptions
     public bool DemoLoadError { get; set; }
 
     public bool DebugOverlay { get; set; }
+
+    /// <summary>Where to put the player (and his yaw in degrees) once the first scene has loaded, or none.</summary>
+    public (System.Numerics.Vector3 Position, float Yaw)? PlayerAt { get; set; }
 }
