@@ -42,6 +42,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly RenderScene _scene = new();
     private readonly DebugOverlay _debug = new();
     private readonly LoadErrorScreen _loadError;
+    private readonly NoticeBanner _notices;
     private readonly TouchControlsOverlay _touch;
     private readonly RunDiagnostics _diagnostics;
     private readonly SoftwareQuality? _softwareQuality;
@@ -64,6 +65,7 @@ internal sealed class DesktopApp : IDisposable
         _input = input;
         _audio = audio;
         _loadError = new LoadErrorScreen(ui);
+        _notices = new NoticeBanner(ui, world.Log);
         _touch = new TouchControlsOverlay(world, ui);
         _renderer = new SceneRenderer(_resources, new ContentFiles(world.Content), text => world.Log.Warning(text));
         _diagnostics = new RunDiagnostics(world, options, () => Handles);
@@ -81,6 +83,7 @@ internal sealed class DesktopApp : IDisposable
         world.Scenes.SceneLoadFailed += (name, error) => _loadError.Show(name, error.Message);
         world.Scenes.SceneLoaded += _ =>
         {
+            world.Log.Info($"Scene {world.Scenes.ActiveName} loaded.");
             _loadError.Hide();
             _diagnostics.SceneLoaded();
         };
@@ -113,6 +116,14 @@ internal sealed class DesktopApp : IDisposable
         _appliedResolution = (options.ResolutionWidth, options.ResolutionHeight);
         ApplyWindowOptions(options);
         _window.ShowDebugOverlay = _options.DebugOverlay;
+        if (_world.Scenes.BuildList.Problem is { } problem)
+        {
+            // Without the content's build list there is no menu to go to: say what is wrong until the window closes.
+            _world.Log.Error(problem);
+            _loadError.ShowContentProblem(problem);
+            return;
+        }
+
         _world.Scenes.LoadNow(sceneIndex);
         if (_loadError.IsShown)
         {
@@ -137,6 +148,8 @@ internal sealed class DesktopApp : IDisposable
     public void Update()
     {
         _diagnostics.FrameStarting();
+        // Scripted presses go in before anything reads the devices this frame.
+        _options.Press?.Play();
         _window.HandleKeys();
         _window.ApplyFrameRateTarget(_world.Rendering.Quality.TargetFrameRate);
         // UI layout and the pointer work in logical pixels (what the mouse reports); the 3D view in framebuffer pixels.
@@ -146,7 +159,12 @@ internal sealed class DesktopApp : IDisposable
         {
             _pause.Update();
         }
+        else if (_loadError.Update())
+        {
+            OnEscape();
+        }
 
+        _notices.Update(Raylib.GetTime());
         _touch.Update(_pause.Options.ShowTouchControls);
         UpdatePointer();
         UpdateFocusMute();
@@ -208,7 +226,13 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _renderer.DrawVignette(_window.LogicalWidth, _window.LogicalHeight);
-        _ui.Draw(_world);
+        if (!_pause.IsOpen)
+        {
+            // The pause menu and its pages stand in for the game's own screen (a level's HUD, the main menu's
+            // buttons): the scene stays visible behind them, its UI does not show through.
+            _ui.Draw(_world);
+        }
+
         if (!_pause.IsOpen && !_loadError.IsShown)
         {
             _touch.Draw(_window.LogicalWidth, _window.LogicalHeight);
@@ -221,6 +245,7 @@ internal sealed class DesktopApp : IDisposable
 
         _pause.Draw();
         _loadError.Draw();
+        _notices.Draw(Raylib.GetTime());
         _window.EndFrame(_renderer.Stats);
         _diagnostics.FrameDrawTimed((float)Stopwatch.GetElapsedTime(drawStart).TotalSeconds, _renderer.Stats.Visible, _renderer.Stats.Lights);
 
@@ -243,6 +268,12 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Esc: back to the menu from the load-error screen, otherwise the pause menu's own answer.</summary>
     private void OnEscape()
     {
+        if (_loadError.IsContentProblem)
+        {
+            _world.Device.Quit();
+            return;
+        }
+
         if (_loadError.IsShown)
         {
             _world.Log.Info("Returning to the menu after a failed scene load.");
@@ -284,9 +315,13 @@ internal sealed class DesktopApp : IDisposable
         string text = string.Create(CultureInfo.InvariantCulture,
             $"F4  navigation mesh: {_debug.PolygonEdges} edges, {_debug.Links} links   trigger volumes: {_debug.Triggers}   NPC sight and paths: {_debug.NpcLines} lines");
         float size = 18f;
-        float y = _window.LogicalHeight - 32f;
-        Raylib.DrawRectangle(8, (int)y - 6, (int)_ui.Measure(UiDrawer.DefaultFont, text, size).X + 20, 30, new Color(0, 0, 0, 170));
-        _ui.DrawString(UiDrawer.DefaultFont, text, 18f, y, size, new Color(120, 240, 200, 255));
+        // Along the top edge, in the middle: the bottom-left corner is the HUD's health and the top-left the
+        // frame-rate overlay's.
+        float width = _ui.Measure(UiDrawer.DefaultFont, text, size).X + 20f;
+        float x = MathF.Max(8f, (_window.LogicalWidth - width) * 0.5f);
+        float y = 10f;
+        Raylib.DrawRectangle((int)x, (int)y - 6, (int)width, 30, new Color(0, 0, 0, 170));
+        _ui.DrawString(UiDrawer.DefaultFont, text, x + 10f, y, size, new Color(120, 240, 200, 255));
     }
 
     private void UpdatePointer()
@@ -331,19 +366,19 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>Writes raylib's own log lines into the world's log at the matching level.</summary>
+    /// <summary>Writes raylib's own warnings and errors into the world's log at the matching level.</summary>
     public static void RouteRaylibLog(PlatformLog log) => RaylibLog.Attach((level, text) =>
     {
         switch (level)
         {
+            // Without a sound card the audio output says so once, in its own words.
+            case TraceLogLevel.Warning when text.Contains("AUDIO: Failed to initialize", StringComparison.Ordinal):
+                break;
             case TraceLogLevel.Warning:
                 log.Warning(text);
                 break;
             case TraceLogLevel.Error or TraceLogLevel.Fatal:
                 log.Error(text);
-                break;
-            case TraceLogLevel.Info:
-                log.Info(text);
                 break;
         }
     });

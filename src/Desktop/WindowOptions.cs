@@ -31,6 +31,9 @@ internal sealed class WindowOptions
 
     public bool DemoLoadError { get; set; }
 
+    /// <summary>Presses and clicks to play into the window (<c>--press</c>).</summary>
+    public Input.InputScript? Press { get; set; }
+
     public bool DebugOverlay { get; set; }
 
     /// <summary>Where to put the player (and his yaw in degrees) once the first scene has loaded, or none.</summary>

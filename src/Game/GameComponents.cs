@@ -24,6 +24,9 @@ public static class GameComponents
         typeof(PlayerInput),
         typeof(PlayerWalker),
         typeof(PlayerVitals),
+        typeof(UsePromptText),
+        typeof(UseLabel),
+        typeof(Flashlight),
         typeof(AimController),
         typeof(LookController),
         typeof(ViewAnimOffsets),
@@ -143,6 +146,31 @@ public static class GameComponents
         typeof(LightToggle),
     ];
 
+    /// <summary>Weapons and what they hit: the weapon behaviour, the inventory, pools, hit effects, props, projectiles, pickups, targets.</summary>
+    public static IReadOnlyList<Type> Weapons { get; } =
+    [
+        typeof(Hollowmere.Game.Weapons.WeaponBehavior),
+        typeof(Hollowmere.Game.Weapons.WeaponLoadout),
+        typeof(Platform.Weapons.WeaponInventory),
+        typeof(Platform.Weapons.PooledSpawner),
+        typeof(Platform.Weapons.HitEffects),
+        typeof(Platform.Weapons.ImpactSurface),
+        typeof(Platform.Weapons.ReturnToPoolAfter),
+        typeof(Platform.Weapons.BreakableProp),
+        typeof(Platform.Weapons.ExplosiveProp),
+        typeof(Platform.Weapons.LandMine),
+        typeof(Platform.Weapons.FallingFruit),
+        typeof(Platform.Weapons.ArrowProjectile),
+        typeof(Platform.Weapons.GrenadeProjectile),
+        typeof(Platform.Weapons.AmmoPack),
+        typeof(Platform.Weapons.WeaponPickup),
+        typeof(Platform.Weapons.AmmoReadout1),
+        typeof(Platform.Weapons.AmmoReadout2),
+        typeof(Platform.Weapons.TargetDummy),
+        typeof(Platform.Npc.DamageReceiver),
+        typeof(Platform.Npc.HitZone),
+    ];
+
     /// <summary>Quality tiers by memory and shader level, per-pixel lights, the frame-rate target.</summary>
     public static IReadOnlyList<Type> Quality { get; } =
     [
@@ -203,5 +231,5 @@ public static class GameComponents
     ];
 
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras, .. Quality, .. Audio, .. Npc];
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras, .. Quality, .. Audio, .. Npc, .. Weapons];
 }

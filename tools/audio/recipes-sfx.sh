@@ -273,6 +273,14 @@ section_player() {
   room "$o" "$m" 0.8 30 35 -12
   fin "$o" sfx/player/death.wav "Player death: a falling groan, a last breath, the body hitting the floor."
 
+  seed 221 # flashlight: a small plastic slide switch, a sprung snap and its echo in the housing
+  newtmp a; newtmp b; newtmp c; newtmp m
+  click "$a" 2800
+  click "$b" 4200
+  nz "$c" white 0.03 bandpass 1700 2q $(perc 0.0005 0.03) gain -n -20
+  mix "$m" "$c" "$a@0.004" "$b@0.011@0.5"
+  fin "$m" sfx/player/flashlight_click.wav "The flashlight's switch: a small sprung plastic click."
+
   loop_heartbeat
   loop_breathing
 }
@@ -754,6 +762,42 @@ section_weapons() {
   done
   mix "$m" "${specs[@]}"
   fin "$m" sfx/weapons/shell_casing_drop.wav "A spent brass casing bouncing on stone."
+
+  seed 531; newtmp a
+  whoosh "$a" 0.22 900
+  fin "$a" sfx/weapons/fist_swing.wav "A fist swung hard through the air."
+
+  seed 532 # punch landing
+  newtmp a; newtmp b; newtmp c; newtmp m
+  thump "$a" 0.12 220
+  nz "$b" pink 0.06 bandpass 600 1q $(perc 0.001 0.06) gain -n -8
+  syn "$c" 0.07 sine 90/55 $(perc 0.001 0.07) gain -n -8
+  mix "$m" "$a" "$b" "$c"
+  fin "$m" sfx/weapons/punch_hit.wav "A punch landing: a dull, heavy smack."
+
+  seed 533 # drawing a weapon
+  newtmp a; newtmp b; newtmp c; newtmp m
+  nz "$a" pink 0.18 bandpass 1800 1.5q fade h 0.05 -0 0.1 gain -n -14
+  click "$b" 2300
+  ring "$c" 0.12 1900 4300
+  mix "$m" "$a" "$b@0.16@0.7" "$c@0.16@0.25"
+  fin "$m" sfx/weapons/weapon_draw.wav "A weapon drawn and raised: cloth, then a light metal click."
+
+  seed 534 # shotgun shell pushed into the tube
+  newtmp a; newtmp b; newtmp c; newtmp m
+  nz "$a" white 0.05 bandpass 3000 2q fade h 0.01 -0 0.03 gain -n -12
+  click "$b" 1500
+  thump "$c" 0.05 900
+  mix "$m" "$a" "$b@0.045" "$c@0.045@0.6"
+  fin "$m" sfx/weapons/shell_load.wav "A shotgun shell pushed into the tube."
+
+  seed 535 # pump
+  newtmp a; newtmp b; newtmp c; newtmp m
+  nz "$a" white 0.09 bandpass 2600 2q fade h 0.02 -0 0.04 gain -n -10
+  click "$b" 1300
+  click "$c" 1900
+  mix "$m" "$a" "$b@0.1" "$a@0.2@0.8" "$c@0.3"
+  fin "$m" sfx/weapons/shotgun_pump.wav "Shotgun pumped: the fore-end racked back and slammed forward."
 }
 
 # --- NPC ---------------------------------------------------------------------

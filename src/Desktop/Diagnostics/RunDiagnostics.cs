@@ -94,7 +94,8 @@ internal sealed class RunDiagnostics
             _thenScene = -1;
         }
 
-        if (_options.ScreenshotPath is { } path && !_screenshotRequested && Played >= _options.ScreenshotAfter)
+        // A screenshot after scripted presses waits for the last of them.
+        if (_options.ScreenshotPath is { } path && !_screenshotRequested && Played >= _options.ScreenshotAfter && _options.Press?.Done != false)
         {
             _screenshotRequested = true;
             return path;

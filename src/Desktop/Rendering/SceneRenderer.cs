@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Hollowmere.Engine;
 using Hollowmere.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Hollowmere.Engine.Rendering.Color;
@@ -125,11 +126,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return texture;
     }
 
-    /// <summary>Draws the scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    /// <summary>
+    /// Draws the scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels: every
+    /// camera of the frame in depth order, each with the objects of its layers. A camera that clears depth only (the
+    /// weapon camera) draws over what the cameras before it drew.
+    /// </summary>
     public void Draw(RenderScene scene, int width, int height)
     {
         _frame++;
-        ViewDraw view = scene.View;
+        if (scene.Views.Count == 0)
+        {
+            DrawView(scene, scene.View, CameraClear.Background, -1, width, height, out _);
+            return;
+        }
+
+        RenderStats total = default;
+        Camera3D mainCamera = default;
+        bool haveMain = false;
+        for (int i = 0; i < scene.Views.Count; i++)
+        {
+            CameraView view = scene.Views[i];
+            CameraClear clear = i == 0 ? CameraClear.Background : view.Clear;
+            DrawView(scene, view.View, clear, view.CullingMask, width, height, out RenderStats stats);
+            total = i == 0 ? stats : total with
+            {
+                Visible = total.Visible + stats.Visible,
+                Batches = total.Batches + stats.Batches,
+                DrawCalls = total.DrawCalls + stats.DrawCalls,
+            };
+            if (!haveMain && view.View == scene.View)
+            {
+                mainCamera = _camera;
+                haveMain = true;
+            }
+        }
+
+        Stats = total;
+        if (haveMain)
+        {
+            // The debug overlay draws over the main camera's view.
+            _camera = mainCamera;
+        }
+    }
+
+    /// <summary>One camera's pass over the objects of <paramref name="cullingMask"/>'s layers.</summary>
+    private void DrawView(RenderScene scene, ViewDraw view, CameraClear clear, int cullingMask, int width, int height, out RenderStats stats)
+    {
         float aspect = height > 0 ? width / (float)height : 1f;
         Frustum frustum = new(view.Position, view.Rotation, view.FieldOfView, aspect, view.NearClip, view.FarClip);
 
@@ -140,10 +182,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SceneLighting lighting = scene.Lighting;
         bool fog = lighting.FogEnabled && scene.FogAllowed;
-        Raylib.ClearBackground(ToRl(lighting.BackgroundColor));
+        if (clear == CameraClear.Background)
+        {
+            Raylib.ClearBackground(ToRl(lighting.BackgroundColor));
+        }
+        else if (clear == CameraClear.DepthOnly)
+        {
+            // Wipe depth and keep colour: the colour write mask also holds for clears.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
 
         GatherLights(scene, frustum);
-        int visible = GatherBatches(scene, frustum, view.Position, Math.Clamp(scene.PixelLightCount, 0, MaxLights));
+        int visible = GatherBatches(scene, frustum, view.Position, Math.Clamp(scene.PixelLightCount, 0, MaxLights), cullingMask);
 
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(_camera);
@@ -181,11 +234,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        drawCalls += DrawEffects(scene, frustum);
+        // Effects belong to the scene's own layers: only a camera that draws the default layer shows them.
+        if ((cullingMask & 1) != 0)
+        {
+            drawCalls += DrawEffects(scene, frustum);
+        }
+
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
 
-        Stats = new RenderStats(scene.Meshes.Count, visible, _opaque.Count + _blended.Count, drawCalls, _sceneLightCount, _resources.LiveTotal);
+        stats = new RenderStats(scene.Meshes.Count, visible, _opaque.Count + _blended.Count, drawCalls, _sceneLightCount, _resources.LiveTotal);
+        Stats = stats;
         PruneBatches();
     }
 
@@ -248,7 +307,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private int GatherBatches(RenderScene scene, Frustum frustum, Vector3 eyeWorld, int pixelLights)
+    private int GatherBatches(RenderScene scene, Frustum frustum, Vector3 eyeWorld, int pixelLights, int cullingMask)
     {
         foreach (Batch b in _opaque)
         {
@@ -267,7 +326,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (MeshDraw draw in scene.Meshes)
         {
             MeshRenderer renderer = draw.Renderer;
-            if (!renderer.Enabled)
+            if (!renderer.Enabled || (cullingMask & (1 << (draw.Layer & 31))) == 0)
             {
                 continue;
             }

@@ -47,11 +47,15 @@ public static partial class SafeFile
         return File.ReadAllBytes(path);
     }
 
-    /// <summary>Moves a damaged file aside as "name.damaged-TIMESTAMP" so nothing is overwritten; returns the new path.</summary>
+    /// <summary>
+    /// Moves a damaged file aside as "name.damaged-TIMESTAMP" so nothing is overwritten, and tells the player through
+    /// <see cref="DamagedFiles"/>; returns the new path.
+    /// </summary>
     public static string SetAside(string path)
     {
         string target = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
         File.Move(path, target);
+        DamagedFiles.Report(path, target);
         return target;
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Physics;
+using Hollowmere.Game.Platform.Weapons;
+using Hollowmere.Game.Weapons;
 
 namespace Hollowmere.Game.Platform.Npc;
 
@@ -22,6 +24,11 @@ public sealed class FactionRegistry : Behaviour
     public SceneObject? playerObj;
 
     public PlayerWalker? PlayerWalkerComponent;
+
+    /// <summary>The player's weapons, whose shots NPCs hear; left empty, the level's first <see cref="WeaponInventory"/>.</summary>
+    public WeaponInventory? WeaponInventoryComponent;
+
+    private float _nextInventoryLookup;
 
     /// <summary>What NPCs can hear of the player's weapon (fed by the player's weapons).</summary>
     public PlayerNoise Noise { get; } = new();
@@ -137,4 +144,36 @@ public sealed class FactionRegistry : Behaviour
     }
 
     protected override void OnCreate() => ResolvePlayer();
+
+    // Each frame, what can be heard of the weapon in the player's hands: NPCs read it at their behaviour steps, which
+    // come after the frame calls. A level without the player's weapons keeps the facts its own behaviours set.
+    protected override void OnFrame()
+    {
+        if (!Component.IsAlive(WeaponInventoryComponent))
+        {
+            // Looked for at most once a second: a search of the scene is too dear for every frame.
+            if (Time.Time < _nextInventoryLookup)
+            {
+                return;
+            }
+
+            _nextInventoryLookup = Time.Time + 1f;
+            WeaponInventoryComponent = World.FindFirst<WeaponInventory>();
+            if (WeaponInventoryComponent is null)
+            {
+                return;
+            }
+        }
+
+        WeaponBehavior? weapon = WeaponInventoryComponent.CurrentWeaponBehaviorComponent;
+        Noise.hasCurrentWeapon = Component.IsAlive(weapon);
+        if (weapon is null || !Noise.hasCurrentWeapon)
+        {
+            return;
+        }
+
+        Noise.shootStartTime = weapon.shootStartTime;
+        Noise.silentShots = weapon.silentShots;
+        Noise.meleeWeapon = weapon.meleeSwingDelay > 0f || weapon.meleeActive;
+    }
 }
