@@ -149,4 +149,36 @@ public sealed class AiBehaviourTests
         Assert.True(vitals.dead);
         Assert.Equal(1, died);
     }
+
+    [Fact]
+    public void Death_MidJump_TheBodyLandsBesideTheGapAndTheNpcIsGone()
+    {
+        (NpcWorld w, WaypointRoute route) = AiMovementTests.Gap(bridge: false);
+        Npc npc = w.Npc("Runner", Vector3.Zero, setup: n =>
+        {
+            (n.waypointRoute, n.JumpOnNavmeshlink, n.runSpeed, n.walkOnPatrol, n.JumpAgentSpeedOnLink, n.JumpTimeOnLink) = (route, true, 4f, false, 2f, 3f);
+            n.objectWithAnims = n.World.CreateObject("Model", n.Transform).Transform;
+        });
+        Transform body = npc.objectWithAnims!;
+        DamageReceiver receiver = npc.DamageReceiverComponent!;
+        bool killed = false;
+        for (int i = 0; i < 20 * 50 && !killed; i++)
+        {
+            w.World.RunFrame(GameTestWorld.Frame);
+            if (npc.agent!.IsOnOffMeshLink && npc.Transform.Position.Z is > 5f and < 7f)
+            {
+                receiver.ApplyDamage(500f, Vector3.UnitZ, Vector3.Zero, null, isPlayer: false, isExplosion: false);
+                killed = true;
+            }
+        }
+
+        Assert.True(killed, "the NPC never got over the gap");
+        Assert.True(receiver.dieOnLink);
+        w.World.RunFrame(GameTestWorld.Frame);
+        Assert.False(Component.IsAlive(npc));
+        Assert.DoesNotContain(npc, w.Registry!.Npcs);
+        Assert.True(Component.IsAlive(body));
+        Assert.True(body.Position.Z is <= 4.5f or >= 7.5f, $"the body hangs over the gap at {body.Position}");
+        Assert.InRange(body.Position.Y, -0.2f, 0.3f);
+    }
 }
