@@ -1,4 +1,5 @@
 using Hollowmere.Engine;
+using Hollowmere.Engine.Input;
 using Hollowmere.Engine.Logging;
 using Hollowmere.Engine.Navigation;
 using Npc = Hollowmere.Game.AI.AI;
@@ -97,5 +98,44 @@ public sealed class AiTestLevelTests
         Assert.Contains(fights, f => f.Item1 == 3 && f.Item2 != 3);
         Assert.Contains(fights, f => f.Item1 != 3 && f.Item2 == 3);
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void AiTest_UsingTheCompanion_SheStaysWhereSheStandsThenFollowsAgain()
+    {
+        SceneSingletons.ResetAll();
+        World world = GameSetup.CreateWorld(seed: 2);
+        var keys = new ScriptedInputSource();
+        world.Input.Source = keys;
+        world.Scenes.LoadNow("AI Test");
+        Npc companion = world.FindAll<Npc>().Single(n => n.SceneObject.Name == "Companion");
+        Hollowmere.Game.Platform.PlayerWalker walker = world.FindFirst<Hollowmere.Game.Platform.PlayerWalker>()!;
+        world.RunFor(3f, GameTestWorld.Frame);
+        Assert.True(companion.followPlayer);
+
+        void UseHer()
+        {
+            // Stand a step in front of her, look at her chest, tap the use key.
+            System.Numerics.Vector3 her = companion.Transform.Position;
+            System.Numerics.Vector3 me = her + new System.Numerics.Vector3(0f, 0.05f, -1.3f);
+            walker.Teleport(me, 0f);
+            walker.LookControllerComponent!.SetAngles(0f, 20f);
+            world.RunFor(0.1f, GameTestWorld.Frame);
+            Assert.NotNull(world.FindFirst<Hollowmere.Game.Platform.PlayerVitals>()!.usableTarget);
+            keys.Tap(keys.NextFrame, Key.E);
+            world.RunFor(0.2f, GameTestWorld.Frame);
+        }
+
+        UseHer();
+        Assert.False(companion.followPlayer);
+        System.Numerics.Vector3 post = companion.startPosition;
+
+        // Walk away: she keeps her post.
+        walker.Teleport(post + new System.Numerics.Vector3(8f, 0.05f, 0f), 0f);
+        world.RunFor(4f, GameTestWorld.Frame);
+        Assert.True(System.Numerics.Vector3.Distance(companion.Transform.Position, post) < 2.5f);
+
+        UseHer();
+        Assert.True(companion.followPlayer);
     }
 }
