@@ -7,6 +7,7 @@ public class WindowTests
     [InlineData("--scene", "Gatehouse")]
     [InlineData("--scene", "Highlight Test")]
     [InlineData("--scene", "Bell Tower")]
+    [InlineData("--scene", "Speaking Companion")]
     [InlineData("--scene", "AI Test")]
     [InlineData("--scene", "AI Test", "--debug-overlay")]
     // The weapons range starts with the pistol in hand, drawn by the weapon camera over the scene.
