@@ -21,7 +21,8 @@ public sealed class AiTestLevelTests
         var areas = new Dictionary<string, HashSet<int>>();
         var kinds = new HashSet<string>();
         bool noticed = false;
-
+        var ladder = world.FindFirst<Hollowmere.Game.AI.AILinkLadder>()!;
+        float faced = 0f;
 
         for (int frame = 0; frame < 60 * 50; frame++)
         {
@@ -38,6 +39,12 @@ public sealed class AiTestLevelTests
 
                 noticed |= player is not null && npc.target == player && (npc.targetVisible || npc.heardPlayer);
             }
+
+            // Whoever climbs the ladder turns to face it (its "Facing" looks along +x).
+            if (ladder.Climbing && ladder.NPC is { } climber)
+            {
+                faced = MathF.Max(faced, System.Numerics.Vector3.Dot(climber.Transform.Forward, System.Numerics.Vector3.UnitX));
+            }
         }
 
         Assert.Superset(new HashSet<string> { "Soldier", "Hound", "Monster", "Companion" }, kinds);
@@ -46,6 +53,7 @@ public sealed class AiTestLevelTests
         Assert.Contains(NavigationAreas.JumpHuman, areas["Soldier"]);
         Assert.Contains(NavigationAreas.Jump, areas["Monster"]);
         Assert.True(noticed, "no NPC saw or heard the player");
+        Assert.True(faced > 0.9f, $"the climber never faced the ladder ({faced})");
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
