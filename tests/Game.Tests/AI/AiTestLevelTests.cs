@@ -68,6 +68,8 @@ public sealed class AiTestLevelTests
         world.RunFrame(GameTestWorld.Frame);
         SceneObject gate = world.FindObject("Arena")!.Transform.Find("Wave Gate")!.SceneObject;
         Assert.False(gate.ActiveSelf);
+        world.RunFor(1f, GameTestWorld.Frame);
+        Assert.Equal(Hollowmere.Game.Weapons.WeaponKit.Pistol, world.FindFirst<Hollowmere.Game.Platform.Weapons.WeaponInventory>()!.currentWeapon);
         Hollowmere.Game.Platform.PlayerWalker walker = world.FindFirst<Hollowmere.Game.Platform.PlayerWalker>()!;
         walker.Transform.Position = new System.Numerics.Vector3(6.5f, 0.1f, -11f);
         Hollowmere.Game.Platform.PlayerVitals vitals = world.FindFirst<Hollowmere.Game.Platform.PlayerVitals>()!;
