@@ -72,7 +72,7 @@ internal sealed class DesktopApp : IDisposable
 
         // On a CPU rasteriser the default level is several times too slow; unless a level was asked for, pick one
         // that holds the frame rate.
-        _softwareQuality = options.Quality is null && GlInfo.IsSoftware(window.Renderer)
+        _softwareQuality = options.Quality is null && world.Rendering.Quality.PlayerLevel is null && GlInfo.IsSoftware(window.Renderer)
             ? new SoftwareQuality(world.Rendering.Quality, text => world.Log.Info(text))
             : null;
 
@@ -367,7 +367,10 @@ internal sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Writes raylib's own warnings and errors into the world's log at the matching level.</summary>
-    public static void RouteRaylibLog(PlatformLog log) => RaylibLog.Attach((level, text) =>
+    public static void RouteRaylibLog(PlatformLog log) => RaylibLog.Attach(RaylibSink(log));
+
+    /// <summary>What <see cref="RouteRaylibLog"/> does with one raylib line: warnings and errors into the log, the rest dropped.</summary>
+    public static Action<TraceLogLevel, string> RaylibSink(PlatformLog log) => (level, text) =>
     {
         switch (level)
         {
@@ -381,5 +384,5 @@ internal sealed class DesktopApp : IDisposable
                 log.Error(text);
                 break;
         }
-    });
+    };
 }
