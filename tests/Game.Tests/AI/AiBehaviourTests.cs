@@ -181,4 +181,34 @@ public sealed class AiBehaviourTests
         Assert.True(body.Position.Z is <= 4.5f or >= 7.5f, $"the body hangs over the gap at {body.Position}");
         Assert.InRange(body.Position.Y, -0.2f, 0.3f);
     }
+
+    [Theory]
+    [InlineData(1f, false, 3)] // always: once every time more than 2 s have passed, from the second step on
+    [InlineData(0f, false, 0)] // never
+    [InlineData(1f, true, 0)] // an alert clip not yet played holds the stand voice back
+    public void StandVoice_ChanceDelayAndTheAlertFirst(float chance, bool withAlert, int plays)
+    {
+        var w = new NpcWorld(player: new Vector3(25f, 0f, -25f));
+        Npc npc = w.Npc("Guard", Vector3.Zero, setup: n =>
+        {
+            (n.standChance, n.standDelay) = (chance, 2f);
+            n.standSnds.Add(Engine.Audio.AudioClip.Silent("hum", 0.5));
+            if (withAlert)
+            {
+                n.alertSnds.Add(Engine.Audio.AudioClip.Silent("alert", 0.5));
+            }
+        });
+        int count = 0;
+        float last = npc.laststandTime;
+        for (int i = 0; i < 7 * 60; i++)
+        {
+            w.World.RunFrame(GameTestWorld.Frame);
+            if (npc.laststandTime != last)
+            {
+                (count, last) = (count + 1, npc.laststandTime);
+            }
+        }
+
+        Assert.Equal(plays, count);
+    }
 }
