@@ -26,7 +26,7 @@ internal static class HeadlessRunner
         {
             // Headless runs keep stored settings in memory unless told where to keep them, so automation never
             // touches the player's own files.
-            world.Settings = new StoredSettings(StoredSettings.DefaultPath, world.Log);
+            world.Settings = new StoredSettings(Path.Combine(DataFolders.Data, StoredSettings.FileName), world.Log);
         }
 
         if (options.CheckLevels)

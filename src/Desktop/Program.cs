@@ -82,7 +82,7 @@ internal static class Program
     {
         // Initialisation
         world.Log.AddSink(new ConsoleLogSink());
-        world.Settings = new StoredSettings(StoredSettings.DefaultPath, world.Log);
+        world.Settings = new StoredSettings(Path.Combine(DataFolders.Data, StoredSettings.FileName), world.Log);
         var optionsFile = new PlayerOptionsFile(PlayerOptionsFile.DefaultPath());
         PlayerOptions playerOptions = optionsFile.Load(text => world.Log.Warning(text));
         playerOptions.ApplyTo(world);

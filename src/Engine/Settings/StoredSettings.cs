@@ -5,36 +5,51 @@ namespace Hollowmere.Engine.Settings;
 
 /// <summary>
 /// The game's persistent key store of integers, floats and strings. A missing key reads as the caller's default.
-/// With a file path, every change is written at once (atomically, keeping the previous copy); a damaged file is
-/// logged, set aside and replaced by an empty store. Without a path the store lives in memory only.
+/// Every change is written at once to its <see cref="Storage"/> (atomically, keeping the previous copy); a damaged
+/// file is logged, set aside and replaced by an empty store. Without storage the store lives in a
+/// <see cref="MemoryStorage"/> of its own.
 /// </summary>
 public sealed class StoredSettings
 {
+    /// <summary>The name of the store in the data folder.</summary>
+    public const string FileName = "settings.json";
+
     private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true, AllowTrailingCommas = false };
     private readonly Dictionary<string, int> _ints = [];
     private readonly Dictionary<string, float> _floats = [];
     private readonly Dictionary<string, string> _strings = [];
-    private readonly string? _path;
+    private readonly string _name;
     private readonly PlatformLog? _log;
 
     /// <summary>An in-memory store, for tests and headless runs.</summary>
     public StoredSettings()
     {
+        Storage = new MemoryStorage();
+        _name = FileName;
     }
 
-    /// <summary>A store kept in <paramref name="path"/>; a damaged file is reported to <paramref name="log"/>.</summary>
+    /// <summary>A store kept in the file <paramref name="path"/>; a damaged file is reported to <paramref name="log"/>.</summary>
     public StoredSettings(string path, PlatformLog log)
+        : this(new FileStorage(Path.GetDirectoryName(Path.GetFullPath(path))!), Path.GetFileName(path), log)
     {
-        _path = path;
+    }
+
+    /// <summary>A store kept as <paramref name="name"/> in <paramref name="storage"/>; a damaged item is reported to <paramref name="log"/>.</summary>
+    public StoredSettings(IDataStorage storage, string name, PlatformLog? log)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        Storage = storage;
+        _name = name;
         _log = log;
         Load();
     }
 
-    /// <summary>The file this store lives in, or null for an in-memory store.</summary>
-    public string? FilePath => _path;
+    /// <summary>Where the store lives; the save slots and the player options live beside it.</summary>
+    public IDataStorage Storage { get; }
 
-    /// <summary>The default file: "settings.json" in the game's data folder (see <see cref="DataFolders"/>).</summary>
-    public static string DefaultPath => Path.Combine(DataFolders.Data, "settings.json");
+    /// <summary>The file this store lives in, or null when its storage is not a folder.</summary>
+    public string? FilePath => Storage is FileStorage ? Storage.Locate(_name) : null;
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int value) ? value : defaultValue;
 
@@ -89,32 +104,27 @@ public sealed class StoredSettings
 
     private void Save()
     {
-        if (_path is null)
-        {
-            return;
-        }
-
         var file = new SettingsFile { Ints = _ints, Floats = _floats, Strings = _strings };
         try
         {
-            SafeFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(file, s_options));
+            Storage.Write(_name, JsonSerializer.SerializeToUtf8Bytes(file, s_options));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"Could not write stored settings to '{_path}': {exception.Message}");
+            _log?.Error($"Could not write stored settings to '{Storage.Locate(_name)}': {exception.Message}");
         }
     }
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path))
+        if (!Storage.Exists(_name))
         {
             return;
         }
 
         try
         {
-            byte[] bytes = SafeFile.ReadAllBytes(_path);
+            byte[] bytes = Storage.Read(_name);
             var strict = new JsonSerializerOptions(JsonSerializerOptions.Strict);
             SettingsFile file = JsonSerializer.Deserialize<SettingsFile>(bytes, strict) ?? throw new JsonException("The file is empty.");
             foreach ((string key, int value) in file.Ints)
@@ -135,11 +145,11 @@ public sealed class StoredSettings
         catch (Exception exception) when (exception is JsonException or NotSupportedException or IOException or InvalidOperationException)
         {
             string where = exception is JsonException { LineNumber: long line } ? $" (line {line + 1})" : string.Empty;
-            string setAside = SafeFile.SetAside(_path);
+            string setAside = Storage.SetAside(_name);
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
-            _log?.Error($"Stored settings file '{_path}' is damaged{where}: {exception.Message} It was moved to '{setAside}' and the game starts with default settings.");
+            _log?.Error($"Stored settings file '{Storage.Locate(_name)}' is damaged{where}: {exception.Message} It was moved to '{setAside}' and the game starts with default settings.");
         }
     }
 

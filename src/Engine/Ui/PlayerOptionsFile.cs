@@ -5,8 +5,8 @@ using Hollowmere.Engine.Settings;
 namespace Hollowmere.Engine.Ui;
 
 /// <summary>
-/// Reads and writes <see cref="PlayerOptions"/> as JSON. Writes are atomic (<see cref="SafeFile"/>: a temporary
-/// file flushed to disk, renamed over the old one, which is kept as ".bak"). A damaged file is reported, moved
+/// Reads and writes <see cref="PlayerOptions"/> as JSON in an <see cref="IDataStorage"/>. Writes are atomic (for
+/// files, <see cref="SafeFile"/>: a temporary file flushed to disk, renamed over the old one, which is kept as ".bak"). A damaged file is reported, moved
 /// aside as ".damaged-TIMESTAMP" (never overwritten) and the defaults are used.
 /// </summary>
 public sealed class PlayerOptionsFile
@@ -24,12 +24,33 @@ public sealed class PlayerOptionsFile
         AllowTrailingCommas = true,
     };
 
+    /// <summary>The name of the options in the data folder.</summary>
+    public const string FileName = "options.json";
+
+    private readonly IDataStorage _storage;
+    private readonly string _name;
+
+    /// <summary>Options kept in the file <paramref name="path"/>.</summary>
     public PlayerOptionsFile(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        Path = System.IO.Path.GetFullPath(path);
+        string full = System.IO.Path.GetFullPath(path);
+        _storage = new FileStorage(System.IO.Path.GetDirectoryName(full)!);
+        _name = System.IO.Path.GetFileName(full);
+        Path = full;
     }
 
+    /// <summary>Options kept as <paramref name="name"/> in <paramref name="storage"/> (beside the stored settings).</summary>
+    public PlayerOptionsFile(IDataStorage storage, string name = FileName)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        _storage = storage;
+        _name = name;
+        Path = storage.Locate(name);
+    }
+
+    /// <summary>Where the options live: a full path, or a memory name.</summary>
     public string Path { get; }
 
     /// <summary>
@@ -37,7 +58,7 @@ public sealed class PlayerOptionsFile
     /// folder (<see cref="DataFolders.Data"/>), beside but apart from the stored settings.
     /// </summary>
     public static string DefaultPath(string? dataFolder = null) =>
-        System.IO.Path.Combine(dataFolder ?? DataFolders.Data, "options.json");
+        System.IO.Path.Combine(dataFolder ?? DataFolders.Data, FileName);
 
     /// <summary>
     /// The stored options, or the defaults when there is no file yet. Problems go to <paramref name="warn"/>
@@ -45,7 +66,7 @@ public sealed class PlayerOptionsFile
     /// </summary>
     public PlayerOptions Load(Action<string>? warn = null)
     {
-        if (!File.Exists(Path))
+        if (!_storage.Exists(_name))
         {
             return new PlayerOptions();
         }
@@ -53,15 +74,14 @@ public sealed class PlayerOptionsFile
         string problem;
         try
         {
-            var info = new FileInfo(Path);
-            if (info.Length > MaxFileBytes)
+            byte[] bytes = _storage.Read(_name);
+            if (bytes.Length > MaxFileBytes)
             {
-                problem = $"file is {info.Length} bytes, more than {MaxFileBytes}";
+                problem = $"file is {bytes.Length} bytes, more than {MaxFileBytes}";
             }
             else
             {
-                using FileStream stream = File.OpenRead(Path);
-                PlayerOptions? options = JsonSerializer.Deserialize<PlayerOptions>(stream, s_json);
+                PlayerOptions? options = JsonSerializer.Deserialize<PlayerOptions>(bytes, s_json);
                 if (options is null)
                 {
                     problem = "file holds null";
@@ -113,7 +133,7 @@ public sealed class PlayerOptionsFile
         ArgumentNullException.ThrowIfNull(options);
         try
         {
-            SafeFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(options, s_json));
+            _storage.Write(_name, JsonSerializer.SerializeToUtf8Bytes(options, s_json));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -127,7 +147,7 @@ public sealed class PlayerOptionsFile
     {
         try
         {
-            return SafeFile.SetAside(Path);
+            return _storage.SetAside(_name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -21,8 +21,9 @@ namespace Hollowmere.Game.Platform;
 /// start point. A damaged slot is logged, moved aside and ignored: the level starts fresh.
 /// </para>
 /// <para>
-/// Slots live beside the stored settings: a world whose settings are a file keeps its slots in "saves" next to it;
-/// a world with in-memory settings (tests, headless runs) keeps them in memory, in the same format.
+/// Slots live beside the stored settings, in "saves" of the same storage: a world whose settings are a file keeps its
+/// slots in "saves" next to it; a world with in-memory settings (tests, headless runs) keeps them in memory, in the
+/// same format and with the same rules.
 /// </para>
 /// </summary>
 public sealed class SaveStore
@@ -42,21 +43,25 @@ public sealed class SaveStore
 
     private readonly World _world;
     private readonly List<ISaveParticipant> _participants = [];
-    private readonly Dictionary<int, byte[]> _memory = [];
-    private readonly Dictionary<string, byte[]> _memoryDamaged = new(StringComparer.Ordinal);
     private Scene? _unrecordedScene;
     private Pending? _pending;
 
     private SaveStore(World world)
     {
         _world = world;
-        string? settingsFile = world.Settings.FilePath;
-        Folder = settingsFile is null ? null : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsFile)) ?? DataFolders.Data, "saves");
+        Storage = world.Settings.Storage.Within("saves");
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
-    /// <summary>The folder that holds the slot files; null keeps the slots in memory.</summary>
-    public string? Folder { get; set; }
+    /// <summary>Where the slot files live ("slot-N.json").</summary>
+    public IDataStorage Storage { get; set; }
+
+    /// <summary>The folder that holds the slot files, or null when they are not files; setting it keeps them there.</summary>
+    public string? Folder
+    {
+        get => (Storage as FileStorage)?.Root;
+        set => Storage = value is null ? new MemoryStorage() : new FileStorage(value);
+    }
 
     /// <summary>
     /// Whether saves made now record the current scene. A slot that recorded its scene switches to it when loaded;
@@ -78,29 +83,14 @@ public sealed class SaveStore
     /// <summary>The store of <paramref name="world"/> (made on first use).</summary>
     public static SaveStore Of(World world) => s_stores.GetValue(world, static w => new SaveStore(w));
 
-    /// <summary>The file of a slot ("slot-N.json" in <see cref="Folder"/>), or a memory name when slots live in memory.</summary>
-    public string SlotPath(int slot)
-    {
-        string name = GameMath.Invariant($"slot-{slot}.json");
-        return Folder is null ? "memory:" + name : Path.Combine(Folder, name);
-    }
+    /// <summary>Where a slot lives: the file "slot-N.json" in <see cref="Folder"/>, or a memory name when slots live in memory.</summary>
+    public string SlotPath(int slot) => Storage.Locate(SlotName(slot));
 
     /// <summary>True when slot <paramref name="slot"/> holds a save (it may still turn out damaged when loaded).</summary>
-    public bool HasSave(int slot) => slot >= 0 && (Folder is null ? _memory.ContainsKey(slot) : File.Exists(SlotPath(slot)));
+    public bool HasSave(int slot) => slot >= 0 && Storage.Exists(SlotName(slot));
 
     /// <summary>Removes a slot (and its kept previous copy).</summary>
-    public void Delete(int slot)
-    {
-        if (Folder is null)
-        {
-            _memory.Remove(slot);
-            return;
-        }
-
-        string path = SlotPath(slot);
-        File.Delete(path);
-        File.Delete(path + ".bak");
-    }
+    public void Delete(int slot) => Storage.Delete(SlotName(slot));
 
     /// <summary>
     /// Saves the player's state to slot <paramref name="slot"/> (a scene without a player saves an empty state).
@@ -131,16 +121,7 @@ public sealed class SaveStore
             ",\n\"checksum\": \"" + Checksum(payloadJson) + "\",\n\"payload\": " + payloadJson + "\n}\n";
         try
         {
-            byte[] bytes = Encoding.UTF8.GetBytes(text);
-            if (Folder is null)
-            {
-                _memory[slot] = bytes;
-            }
-            else
-            {
-                SafeFile.WriteAllBytes(SlotPath(slot), bytes);
-            }
-
+            Storage.Write(SlotName(slot), Encoding.UTF8.GetBytes(text));
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -325,7 +306,7 @@ public sealed class SaveStore
 
         try
         {
-            byte[] bytes = Folder is null ? _memory[slot] : SafeFile.ReadAllBytes(path);
+            byte[] bytes = Storage.Read(SlotName(slot));
             using JsonDocument document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
@@ -375,16 +356,7 @@ public sealed class SaveStore
         string setAside;
         try
         {
-            if (Folder is null)
-            {
-                setAside = GameMath.Invariant($"{path}.damaged-{_memoryDamaged.Count}");
-                _memoryDamaged[setAside] = _memory[slot];
-                _memory.Remove(slot);
-            }
-            else
-            {
-                setAside = SafeFile.SetAside(path);
-            }
+            setAside = Storage.SetAside(SlotName(slot));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -394,6 +366,8 @@ public sealed class SaveStore
         _world.Log.Error($"Save slot {slot} ('{path}') is damaged: {reason}. It was moved to '{setAside}' and the level starts fresh.");
         return null;
     }
+
+    private static string SlotName(int slot) => GameMath.Invariant($"slot-{slot}.json");
 
     private static string Checksum(string payloadJson) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(payloadJson)));

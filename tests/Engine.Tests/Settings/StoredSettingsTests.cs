@@ -1,7 +1,7 @@
 using Hollowmere.Engine.Logging;
 using Hollowmere.Engine.Settings;
 
-namespace Hollowmere.Engine.Tests.Core;
+namespace Hollowmere.Engine.Tests.Settings;
 
 public sealed class StoredSettingsTests : IDisposable
 {
