@@ -40,6 +40,14 @@ internal sealed unsafe class UiDrawer : IDisposable
         _warn = warn;
     }
 
+    // Sprites and fonts go through the content folder's own rules, so nothing outside it (through "..", a rooted
+    // path, a sibling folder with a similar name or a link) is ever drawn.
+    private static string? ResolveSprite(string contentRoot, string sprite, out string fullPath) =>
+        new Hollowmere.Engine.Content.ContentRoot(contentRoot).TryResolveFile(sprite, out fullPath, out string? problem) ? null : problem;
+
+    private static string? ResolveFont(string contentRoot, string name, out string fullPath) =>
+        new Hollowmere.Engine.Content.ContentRoot(contentRoot).TryResolveNamed("fonts", name, ".ttf", out fullPath, out string? problem) ? null : problem;
+
     /// <summary>Fonts and textures loaded: watch this in soak runs.</summary>
     public int LiveNativeHandles => _fonts.Count + _textures.Count;
 
@@ -76,12 +84,11 @@ internal sealed unsafe class UiDrawer : IDisposable
             return font;
         }
 
-        string path = Path.Combine(_contentRoot, "fonts", key + ".ttf");
-        if (!File.Exists(path) || key.Contains("..", StringComparison.Ordinal))
+        if (ResolveFont(_contentRoot, key, out string path) is { } problem)
         {
             if (_missing.Add("font:" + key))
             {
-                _warn($"UI: font '{key}' not found at {path}; using {DefaultFont}.");
+                _warn($"UI: font '{key}': {problem}; using {DefaultFont}.");
             }
 
             return key == DefaultFont ? Raylib.GetFontDefault() : GetFont(DefaultFont);
@@ -334,12 +341,10 @@ internal sealed unsafe class UiDrawer : IDisposable
             return false;
         }
 
-        string path = Path.GetFullPath(Path.Combine(_contentRoot, sprite));
-        bool inside = path.StartsWith(Path.GetFullPath(_contentRoot), StringComparison.Ordinal) && !Path.IsPathRooted(sprite);
-        if (!inside || !File.Exists(path))
+        if (ResolveSprite(_contentRoot, sprite, out string path) is { } problem)
         {
             _missing.Add(sprite);
-            _warn(inside ? $"UI: sprite '{sprite}' not found under {_contentRoot}; drawing a placeholder." : $"UI: sprite path '{sprite}' leaves the content folder; refused.");
+            _warn($"UI: sprite '{sprite}': {problem}; drawing a placeholder.");
             return false;
         }
 

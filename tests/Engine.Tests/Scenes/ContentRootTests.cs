@@ -128,6 +128,48 @@ public sealed class ContentRootTests : IDisposable
         Assert.EndsWith("icon.png", full, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("../contentX/secret.png")]
+    [InlineData("sprites/../../contentX/secret.png")]
+    public void TryResolveFile_SiblingFolderWithTheSamePrefix_Refused(string path)
+    {
+        // The window's old check was a string prefix test, which "<root>X/secret.png" passes.
+        string sibling = _content.Directory + "X";
+        Directory.CreateDirectory(sibling);
+        File.WriteAllText(Path.Combine(sibling, "secret.png"), "secret");
+        _outside.Add(sibling);
+
+        Assert.False(_content.Root.TryResolveFile(path.Replace("contentX", Path.GetFileName(sibling), StringComparison.Ordinal), out _, out string? problem));
+        Assert.Contains("leaves the content folder", problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Serif", null)]
+    [InlineData("/any/path/evil", "not a plain name")]
+    [InlineData("../evil", "not a plain name")]
+    [InlineData("sub/Serif", "not a plain name")]
+    [InlineData("..", "not a plain name")]
+    [InlineData("C:evil", "not a plain name")]
+    [InlineData("Missing", "no file")]
+    public void TryResolveNamed_FontNames_OnlyPlainNamesInTheFolder(string name, string? reason)
+    {
+        _content.Write("fonts/Serif.ttf", "font").Write("fonts/sub/Serif.ttf", "font");
+        string rooted = OutsideFolder();
+        File.WriteAllText(Path.Combine(rooted, "evil.ttf"), "font");
+
+        bool resolved = _content.Root.TryResolveNamed("fonts", name.Replace("/any/path", rooted, StringComparison.Ordinal), ".ttf", out string full, out string? problem);
+
+        Assert.Equal(reason is null, resolved);
+        if (reason is null)
+        {
+            Assert.Equal(Path.Combine(_content.Directory, "fonts", "Serif.ttf"), full);
+        }
+        else
+        {
+            Assert.Contains(reason, problem, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void Locate_NoOverride_PrefersNextToTheExecutableThenWalksUpFromTheWorkingDirectory()
     {
