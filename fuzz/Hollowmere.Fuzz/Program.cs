@@ -1,8 +1,11 @@
+using System.Globalization;
 using Hollowmere.Fuzz;
 
 // hollowmere-fuzz <target>                  run under afl-fuzz (tools/fuzz/run.sh starts it)
 // hollowmere-fuzz <target> <file|folder>... run inputs once, in process, and report each that fails
 // hollowmere-fuzz --list                    print the targets
+// hollowmere-fuzz --kill-write <dir> <from> [rounds]     the kill test's writer (tools/killtest.sh)
+// hollowmere-fuzz --kill-check <dir> <from> <committed>  the kill test's checker
 if (args.Length == 0 || args[0] is "--help" or "-h")
 {
     Console.WriteLine("usage: hollowmere-fuzz <target> [input file or folder...] | --list");
@@ -17,6 +20,22 @@ if (args[0] == "--list")
     }
 
     return 0;
+}
+
+if (args[0] == "--kill-write" && args.Length >= 3)
+{
+    return KillTest.Write(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 0);
+}
+
+if (args[0] == "--kill-check" && args.Length == 4)
+{
+    List<string> problems = KillTest.Check(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
+    foreach (string problem in problems)
+    {
+        Console.WriteLine(problem);
+    }
+
+    return problems.Count == 0 ? 0 : 1;
 }
 
 if (!FuzzTargets.All.TryGetValue(args[0], out Action<FuzzScratch, byte[]>? target))
