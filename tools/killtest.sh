@@ -2,7 +2,8 @@
 # The kill test: the game's stored settings, options and save slots are written round after round by the game's own
 # code (the fuzz harness's --kill-write) while this script kills the writer with SIGKILL, then checks (--kill-check)
 # that every file is whole and holds the last committed round or the next one, and that the game loads them without
-# finding anything damaged.
+# finding anything damaged; then, in a copy, it tears every file that has a previous copy and checks the game restores
+# each from it.
 #
 #   tools/killtest.sh                # every system call of two rounds of writes, plus 40 kills at random times
 #   tools/killtest.sh --quick        # CI: every fifth system call, plus 6 random kills (under a minute)
@@ -94,5 +95,5 @@ for ((k = 0; k < random; k++)); do
 done
 echo "kill test: $random kills at random times, the writer reached round $from"
 
-echo "kill test: $runs runs, $failures with a file that was not the old or the new version"
+echo "kill test: $runs runs, $failures failed (a file not whole, not the old or new round, or a torn file not restored from its previous copy)"
 [[ $failures == 0 ]]

@@ -96,7 +96,108 @@ public static class KillTest
             problems.Add($"options read as width {options.ResolutionWidth}, the file holds round {o}");
         }
 
+        problems.AddRange(CheckRestore(folder, committed));
         return problems;
+    }
+
+    /// <summary>
+    /// A power cut on a disk that lies about flushing can still tear the newest file: in a copy of the folder, tear
+    /// every file that has a previous copy, and the game must restore each from that copy (a round no older than the
+    /// one before the last committed), saying so.
+    /// </summary>
+    private static List<string> CheckRestore(string folder, int committed)
+    {
+        var problems = new List<string>();
+        string copy = folder.TrimEnd(Path.DirectorySeparatorChar) + ".torn";
+        if (Directory.Exists(copy))
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+
+        CopyFolder(folder, copy);
+        string settingsPath = Path.Combine(copy, StoredSettings.FileName);
+        string optionsPath = Path.Combine(copy, PlayerOptionsFile.FileName);
+        bool settingsTorn = Tear(settingsPath);
+        bool optionsTorn = Tear(optionsPath);
+        var slotsTorn = new List<int>();
+        for (int slot = 1; slot <= 3; slot++)
+        {
+            if (Tear(Path.Combine(copy, "saves", $"slot-{slot}.json")))
+            {
+                slotsTorn.Add(slot);
+            }
+        }
+
+        var captured = new CapturedLog();
+        var log = new PlatformLog();
+        log.AddSink(captured);
+        var settings = new StoredSettings(settingsPath, log);
+        var warnings = new List<string>();
+        PlayerOptions options = new PlayerOptionsFile(optionsPath).Load(warnings.Add);
+        var world = new World(1, settings: settings);
+        world.Log.AddSink(captured);
+        world.Scenes.BuildList = GameSetup.CreateBuildList();
+        SaveStore slots = SaveStore.Of(world);
+        foreach (int slot in slotsTorn)
+        {
+            if (!slots.Load(slot))
+            {
+                problems.Add($"torn save slot {slot} was not restored from its previous copy");
+            }
+        }
+
+        string said = string.Join(" | ", captured.Texts.Concat(warnings));
+        if (settingsTorn)
+        {
+            string text = settings.GetString("round");
+            int colon = text.IndexOf(':', StringComparison.Ordinal);
+            if (colon < 0 || !int.TryParse(text.AsSpan(0, colon), System.Globalization.CultureInfo.InvariantCulture, out int round) || round < committed - 1 || text != Round(round))
+            {
+                problems.Add($"torn stored settings were not restored from their previous copy (read '{text[..Math.Min(20, text.Length)]}'); the game said: {said}");
+            }
+        }
+
+        if (optionsTorn && options.ResolutionWidth - 640 < committed - 1)
+        {
+            problems.Add($"torn options were not restored from their previous copy (width {options.ResolutionWidth}); the game said: {said}");
+        }
+
+        int restored = captured.Texts.Concat(warnings).Count(t => t.Contains("previous copy", StringComparison.Ordinal));
+        int torn = (settingsTorn ? 1 : 0) + (optionsTorn ? 1 : 0) + slotsTorn.Count;
+        if (restored < torn)
+        {
+            problems.Add($"{torn} files torn but only {restored} restorations were reported; the game said: {said}");
+        }
+
+        Directory.Delete(copy, recursive: true);
+        return problems;
+    }
+
+    /// <summary>Cuts a file with a previous copy beside it to half its length; false when there is no such pair.</summary>
+    private static bool Tear(string path)
+    {
+        if (!File.Exists(path) || !File.Exists(path + ".bak"))
+        {
+            return false;
+        }
+
+        byte[] bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+        return true;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.EnumerateFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (string sub in Directory.EnumerateDirectories(from))
+        {
+            CopyFolder(sub, Path.Combine(to, Path.GetFileName(sub)));
+        }
     }
 
     private static string Round(int round) =>
