@@ -91,6 +91,24 @@ public static class GameComponents
         typeof(LevelsText),
         typeof(Heartbeat),
         typeof(MenuButtonLook),
+        typeof(Flow.Timer),
+        typeof(MissionWaypoint),
+        typeof(MissionWaypointFULL),
+        typeof(SkipEvents),
+        typeof(SkipButtonInstance),
+    ];
+
+    /// <summary>Cut-scene, follow and orbit cameras, camera shake and turning heads.</summary>
+    public static IReadOnlyList<Type> Cameras { get; } =
+    [
+        typeof(CamSystem),
+        typeof(CameraWaypoint),
+        typeof(CopyMovement),
+        typeof(CameraFollow),
+        typeof(CameraLookAt),
+        typeof(CameraRotate),
+        typeof(CameraShake),
+        typeof(HeadRotator),
     ];
 
     /// <summary>Behaviours of the example and test scenes.</summary>
@@ -121,5 +139,5 @@ public static class GameComponents
     ];
 
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction];
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras];
 }

@@ -143,6 +143,18 @@ public sealed class WalkthroughBot : IInputSource
         PlayerVitals? vitals = _world.FindFirst<PlayerVitals>();
         if (vitals is null || !vitals.IsActiveAndEnabled || _world.MainCamera is null)
         {
+            // Waiting and pressing keys need no player: a person watches a cut-scene and presses its skip key.
+            if (goal.Kind is WalkGoalKind.Wait or WalkGoalKind.Press)
+            {
+                _noPlayerSince = -1f;
+                if (goal.Kind == WalkGoalKind.Wait ? Wait(goal) : Press(goal))
+                {
+                    NextGoal();
+                }
+
+                return;
+            }
+
             Status = "waiting for the player to appear";
             _noPlayerSince = _noPlayerSince < 0f ? _clock : _noPlayerSince;
             if (_clock - _noPlayerSince > 3f && goal.Kind != WalkGoalKind.ExpectScene)

@@ -6,6 +6,7 @@ public class WindowTests
     [InlineData("--scene", "Menu")]
     [InlineData("--scene", "Gatehouse")]
     [InlineData("--scene", "Highlight Test")]
+    [InlineData("--scene", "Bell Tower")]
     [InlineData("--demo-room")]
     [InlineData("--demo-room", "--open-pause")]
     [InlineData("--demo-room", "--open-options")]

@@ -85,6 +85,7 @@ public sealed class InputBindings
         b.Add("NextWeapon").Bind(GamepadButton.LeftBumper);
         b.Add("PreviousWeapon").Bind(GamepadButton.DPadLeft);
         b.Add("Pause").Bind(Key.Escape, GamepadButton.Start);
+        b.Add("Skip").Bind(Key.Enter, GamepadButton.South);
         for (int i = 1; i <= 9; i++)
         {
             b.Add("Weapon" + i).Bind(Key.Digit0 + i);
