@@ -14,7 +14,8 @@ public sealed class FuzzScratch : IDisposable
     public FuzzScratch(string? shippedContent = null)
     {
         RemoveStale();
-        string source = shippedContent ?? ContentRoot.Locate(null, out string? problem)?.Directory
+        string source = shippedContent ?? ContentRoot.Locate(null, out _)?.Directory
+            ?? ContentRoot.Locate(null, out string? problem, workingDirectory: AppContext.BaseDirectory)?.Directory
             ?? throw new InvalidOperationException(problem);
         Root = Path.Combine(s_base, Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8]);
         Content = Path.Combine(Root, "content");
