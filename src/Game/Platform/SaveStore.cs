@@ -87,8 +87,12 @@ public sealed class SaveStore
     /// <summary>Where a slot lives: the file "slot-N.json" in <see cref="Folder"/>, or a memory name when slots live in memory.</summary>
     public string SlotPath(int slot) => Storage.Locate(SlotName(slot));
 
-    /// <summary>True when slot <paramref name="slot"/> holds a save (it may still turn out damaged when loaded).</summary>
-    public bool HasSave(int slot) => slot >= 0 && Storage.Exists(SlotName(slot));
+    /// <summary>
+    /// True when slot <paramref name="slot"/> holds a save, or only its previous copy (which loading restores); it may
+    /// still turn out damaged when loaded.
+    /// </summary>
+    public bool HasSave(int slot) =>
+        slot >= 0 && (Storage.Exists(SlotName(slot)) || Storage.Exists(SlotName(slot) + DataFileReader.PreviousCopySuffix));
 
     /// <summary>Removes a slot (and its kept previous copy).</summary>
     public void Delete(int slot) => Storage.Delete(SlotName(slot));

@@ -160,6 +160,27 @@ public class SaveStoreTests
     }
 
     [Fact]
+    public void Load_SlotFileGoneButItsPreviousCopyThere_RestoresThePreviousSave()
+    {
+        using PlayerScene scene = new PlayerScene().Start();
+        SaveLevel1State(scene);
+        scene.Vitals.hitPoints = 60f;
+        scene.Run(0.1f);
+        Assert.True(scene.Store.Save(1));
+        string path = scene.Store.SlotPath(1);
+        File.Delete(path);
+        scene.World.Scenes.LoadNow(0);
+
+        Assert.True(scene.Store.HasSave(1));
+        Assert.True(scene.Store.Load(1));
+        scene.World.Scenes.Load(1);
+        scene.Run(0.1f);
+
+        Assert.Equal(40f, scene.Vitals.hitPoints);
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
     public void ChangeScene_WithSpawn_CarriesStateAndPlacesPlayer()
     {
         using PlayerScene scene = new PlayerScene().Start();
