@@ -1,33 +1,68 @@
 using System.Globalization;
+using System.Text;
+using Hollowmere.Engine.Device;
 
 namespace Hollowmere.Desktop;
 
-/// <summary>The command-line flags of the game. Unknown or malformed flags are errors, never ignored.</summary>
+/// <summary>
+/// The command-line flags of the game, read from one table (<see cref="s_flags"/>): each flag's name, its value, its
+/// help line, its section (every run, headless runs, the window) and what it sets. The usage text is made from the same
+/// table. Unknown or malformed flags are errors naming the flag, never ignored; numbers must be finite and in range.
+/// </summary>
 internal sealed class CommandLine
 {
-    public const string Usage = """
-        Usage: hollowmere [options]
-          --headless              run without a window; log lines go to standard output
-          --scene <index|name>    scene of the build list to start (default: the first)
-          --seconds <s>           headless: how long to run, in game seconds (default 5)
-          --frame-time <s>        headless: fixed frame time in seconds (default 0.0166667)
-          --seed <n>              seed of the random stream (default 12345)
-          --data-dir <dir>        keep stored settings and saves in <dir> instead of the user's data folder
-          --memory-mb <n>         pretend the device has <n> MB of memory (quality tiers read it)
-          --shader-level <n>      pretend the device's graphics shader level is <n>
-          --offline               pretend the device has no network connection
-          --walkthrough <file>    headless: play the level with its walkthrough (alias --walk); exit 1 when it fails
-          --record <file>         write the run's input (and seed, frame time) to <file>; the window then runs at --frame-time
-          --replay <file>         headless: play a recorded input again from its scene, seed and frame time
-          --dump-scene <file>     headless: write the live scene to <file> (scene format) when the run ends
-          --dump-at <s>           headless: also write it after <s> game seconds (repeatable; beside --dump-scene's file)
-          --check-levels          check every scene's files and quest chain; exit 1 when a level's exit can't be reached
-          --list-scenes           print the build list and exit
-          --content <dir>         read scenes and assets from <dir> instead of the content folder found near the game
-          --check-content         check build.json and every scene and template of the content folder, print
-                                  every problem, and exit (1 when there is any)
-          --help                  show this text
-        """;
+    /// <summary>Longest run, delay or dump time a flag takes: about eleven days of game time.</summary>
+    private const float MaxSeconds = 1_000_000f;
+
+    private static readonly Flag[] s_flags =
+    [
+        // Every run.
+        Switch("--help", Section.Common, "show this text", o => o.Help = true, "-h"),
+        Text("--scene", "<index|name>", Section.Common, "scene of the build list to start (default: the first)", (o, v) => o.Scene = v),
+        Valued("--seed", "<n>", Section.Common, "seed of the random stream (default 12345)", (o, v) => Int(v, int.MinValue, int.MaxValue, n => o.Seed = n)),
+        Text("--data-dir", "<dir>", Section.Common, "keep stored settings, saves and options in <dir> instead of the user's data folder", (o, v) => o.DataDir = v),
+        Text("--content", "<dir>", Section.Common, "read scenes and assets from <dir> instead of the content folder found near the game", (o, v) => o.Content = v),
+        Valued("--memory-mb", "<n>", Section.Common, "pretend the device has <n> MB of memory (quality tiers read it)", (o, v) => Int(v, 1, int.MaxValue, n => o.MemoryMb = n)),
+        Valued("--shader-level", "<n>", Section.Common, "pretend the device's graphics shader level is <n>", (o, v) => Int(v, 0, int.MaxValue, n => o.ShaderLevel = n)),
+        Switch("--offline", Section.Common, "pretend the device has no network connection", o => o.Offline = true),
+        Text("--record", "<file>", Section.Common, "write the run's input (and seed, frame time) to <file>; the window then runs at --frame-time", (o, v) => o.Record = v),
+        Valued("--frame-time", "<s>", Section.Common, "fixed frame time in seconds, headless and when recording (default 0.0166667)", (o, v) => TimeIn(v, 1e-4f, 1f, s => (o.FrameTime, o.FrameTimeGiven) = (s, true))),
+        Switch("--list-scenes", Section.Common, "print the build list (and the scenes made in code) and exit", o => o.ListScenes = true),
+        Switch("--check-content", Section.Common, "check build.json and every scene and template, print every problem, exit 1 when there is any", o => o.CheckContent = true),
+
+        // Headless runs.
+        Switch("--headless", Section.Headless, "run without a window; log lines go to standard output", o => o.Headless = true),
+        Valued("--seconds", "<s>", Section.Headless, "how long to run, in game seconds (default 5)", (o, v) => TimeIn(v, 0f, MaxSeconds, s => (o.Seconds, o.SecondsGiven) = (s, true))),
+        Text("--walkthrough", "<file>", Section.Headless, "play the level with its walkthrough (alias --walk); exit 1 when it fails", (o, v) => o.Walkthrough = v, "--walk"),
+        Text("--replay", "<file>", Section.Headless, "play a recorded input again from its scene, seed and frame time", (o, v) => o.Replay = v),
+        Text("--dump-scene", "<file>", Section.Headless, "write the live scene to <file> (scene format) when the run ends", (o, v) => o.DumpScene = v),
+        Valued("--dump-at", "<s>", Section.Headless, "also write it after <s> game seconds, to <stem>.at-<s>s.scene.json beside it (repeatable)", (o, v) => TimeIn(v, 0f, MaxSeconds, o.DumpAt.Add)),
+        Switch("--check-levels", Section.Headless, "check every scene's files and quest chain; exit 1 when a level's exit can't be reached", o => o.CheckLevels = true),
+
+        // The window.
+        Switch("--demo-room", Section.Window, "open the rendering test room (a crypt) instead of the first scene", o => o.Window.DemoRoom = true),
+        Text("--screenshot", "<file>", Section.Window, "save a PNG of the window to <file> after --after seconds, then quit", (o, v) => o.Window.ScreenshotPath = v),
+        Valued("--after", "<s>", Section.Window, "seconds of play before the screenshot (default 2)", (o, v) => TimeIn(v, 0f, MaxSeconds, s => o.Window.ScreenshotAfter = s)),
+        Valued("--bench", "<s>", Section.Window, "run for <s> seconds (the first tenth, and at least 30 frames, as warm-up), print frames per second, frame times, native handles and managed bytes per frame, then quit", (o, v) => TimeIn(v, 0f, MaxSeconds, s => o.Window.BenchSeconds = s)),
+        Text("--then-scene", "<name>", Section.Window, "load this scene (name or build index) once --then-after seconds have been played", (o, v) => o.Window.ThenScene = v),
+        Valued("--then-after", "<s>", Section.Window, "seconds of play before --then-scene (default 1; with --bench, counted from the end of the warm-up)", (o, v) => TimeIn(v, 0f, MaxSeconds, s => o.Window.ThenAfter = s)),
+        Valued("--size", "<w>x<h>", Section.Window, "window size in logical pixels (default: the size in the options, 1280x720)", (o, v) => Size(v, o.Window)),
+        Valued("--quality", "<0..8>", Section.Window, "quality level at start (for this run only)", (o, v) => Int(v, 0, 8, n => o.Window.Quality = n)),
+        Switch("--open-pause", Section.Window, "start with the pause menu open", o => o.Window.OpenPause = true),
+        Switch("--open-options", Section.Window, "start on the pause menu's options page", o => o.Window.OpenOptions = true),
+        Switch("--debug-overlay", Section.Window, "start with the navigation and trigger overlay on (F4)", o => o.Window.DebugOverlay = true),
+        Switch("--demo-load-error", Section.Window, "start on a scene that fails to load, to show the load-error screen", o => o.Window.DemoLoadError = true),
+    ];
+
+    private enum Section
+    {
+        Common,
+        Headless,
+        Window,
+    }
+
+    /// <summary>Every flag with its help line, by section, as <c>--help</c> prints it.</summary>
+    public static string Usage { get; } = MakeUsage();
 
     public bool Headless { get; private set; }
 
@@ -65,6 +100,7 @@ internal sealed class CommandLine
 
     /// <summary>Whether --frame-time was given.</summary>
     public bool FrameTimeGiven { get; private set; }
+
     public string? Content { get; private set; }
 
     public bool CheckContent { get; private set; }
@@ -77,145 +113,45 @@ internal sealed class CommandLine
 
     public bool Help { get; private set; }
 
-    /// <summary>Flags this parser doesn't know, left for the window's own options (for example --screenshot).</summary>
-    public List<string> Rest { get; } = [];
+    /// <summary>The window's section of the flags.</summary>
+    public WindowOptions Window { get; } = new();
 
-    /// <summary>Parses <paramref name="args"/>; returns null and sets <paramref name="error"/> on a bad flag.</summary>
-    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error, ISet<string>? windowFlagsWithValue = null)
+    /// <summary>Parses <paramref name="args"/>; returns null and sets <paramref name="error"/> (naming the flag) on a bad one.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var result = new CommandLine();
         error = null;
-        for (int i = 0; i < args.Count; i++)
+        for (int i = 0; i < args.Count && error is null; i++)
         {
-            string flag = args[i];
-            string? Value()
+            string name = args[i];
+            Flag? flag = Array.Find(s_flags, f => f.Name == name || f.Aliases.Contains(name));
+            if (flag is null)
+            {
+                error = $"Unknown option '{name}'.";
+                break;
+            }
+
+            string? value = null;
+            if (flag.Value is not null)
             {
                 if (i + 1 >= args.Count)
                 {
-                    return null;
+                    error = $"{name} needs {flag.Value}.";
+                    break;
                 }
 
-                i++;
-                return args[i];
+                value = args[++i];
             }
 
-            switch (flag)
+            if (flag.Apply(result, value) is { } problem)
             {
-                case "--headless":
-                    result.Headless = true;
-                    break;
-                case "--list-scenes":
-                    result.ListScenes = true;
-                    break;
-                case "--check-levels":
-                    result.CheckLevels = true;
-                    break;
-                case "--walkthrough" or "--walk":
-                    result.Walkthrough = Value();
-                    error = result.Walkthrough is null ? $"{flag} needs a walkthrough file (content/walkthroughs/<scene>.walk.json)." : null;
-                    break;
-                case "--record":
-                    result.Record = Value();
-                    error = result.Record is null ? "--record needs a file to write." : null;
-                    break;
-                case "--replay":
-                    result.Replay = Value();
-                    error = result.Replay is null ? "--replay needs a recording file." : null;
-                    break;
-                case "--dump-scene":
-                    result.DumpScene = Value();
-                    error = result.DumpScene is null ? "--dump-scene needs a file to write." : null;
-                    break;
-                case "--dump-at":
-                    error = ReadFloat(flag, Value(), v => result.DumpAt.Add(v), min: 0f);
-                    break;
-                case "--check-content":
-                    result.CheckContent = true;
-                    break;
-                case "--content":
-                    result.Content = Value();
-                    if (result.Content is null)
-                    {
-                        error = "--content needs a folder.";
-                    }
-
-                    break;
-                case "--help" or "-h":
-                    result.Help = true;
-                    break;
-                case "--scene":
-                    result.Scene = Value();
-                    if (result.Scene is null)
-                    {
-                        error = "--scene needs a scene index or name.";
-                    }
-
-                    break;
-                case "--data-dir":
-                    result.DataDir = Value();
-                    if (result.DataDir is null)
-                    {
-                        error = "--data-dir needs a folder.";
-                    }
-
-                    break;
-                case "--seconds":
-                    error = ReadFloat(flag, Value(), v => result.Seconds = v, min: 0f);
-                    result.SecondsGiven = true;
-                    break;
-                case "--frame-time":
-                    error = ReadFloat(flag, Value(), v => result.FrameTime = v, min: 1e-4f);
-                    result.FrameTimeGiven = true;
-                    break;
-                case "--offline":
-                    result.Offline = true;
-                    break;
-                case "--memory-mb":
-                    error = ReadInt(flag, Value(), v => result.MemoryMb = v, min: 1);
-                    break;
-                case "--shader-level":
-                    error = ReadInt(flag, Value(), v => result.ShaderLevel = v, min: 0);
-                    break;
-                case "--seed":
-                    string? seed = Value();
-                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsedSeed))
-                    {
-                        error = $"--seed needs an integer, not '{seed}'.";
-                    }
-                    else
-                    {
-                        result.Seed = parsedSeed;
-                    }
-
-                    break;
-                default:
-                    if (windowFlagsWithValue is not null && flag.StartsWith("--", StringComparison.Ordinal))
-                    {
-                        result.Rest.Add(flag);
-                        if (windowFlagsWithValue.Contains(flag))
-                        {
-                            string? value = Value();
-                            if (value is null)
-                            {
-                                error = $"{flag} needs a value.";
-                            }
-                            else
-                            {
-                                result.Rest.Add(value);
-                            }
-                        }
-
-                        break;
-                    }
-
-                    error = $"Unknown option '{flag}'.";
-                    break;
+                error = $"{name} needs {problem}, not '{value}'.";
             }
+        }
 
-            if (error is not null)
-            {
-                return null;
-            }
+        if (error is not null)
+        {
+            return null;
         }
 
         // These only make sense without a window.
@@ -230,8 +166,9 @@ internal sealed class CommandLine
     }
 
     /// <summary>Sets the device facts the flags name; the rest keep the values the front end detected.</summary>
-    public void ApplyDevice(Hollowmere.Engine.Device.DeviceInfo device)
+    public void ApplyDevice(DeviceInfo device)
     {
+        ArgumentNullException.ThrowIfNull(device);
         if (MemoryMb is int memory)
         {
             device.SystemMemoryMb = memory;
@@ -244,29 +181,164 @@ internal sealed class CommandLine
 
         if (Offline)
         {
-            device.Reachability = Hollowmere.Engine.Device.NetworkReachability.NotReachable;
+            device.Reachability = NetworkReachability.NotReachable;
         }
     }
 
-    private static string? ReadInt(string flag, string? text, Action<int> set, int min)
+    /// <summary>
+    /// The files this run will write at its end (<c>--dump-scene</c>, the <c>--dump-at</c> files, <c>--record</c>),
+    /// checked before it starts: each must be a file (not a folder) in a folder that exists or can be made, and
+    /// writable. Returns the first problem, naming the flag, or null.
+    /// </summary>
+    public string? CheckOutputs()
     {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < min)
+        var outputs = new List<(string Flag, string Path)>();
+        if (Record is not null)
         {
-            return $"{flag} needs a whole number of at least {min.ToString(CultureInfo.InvariantCulture)}, not '{text}'.";
+            outputs.Add(("--record", Record));
+        }
+
+        if (DumpScene is not null)
+        {
+            outputs.Add(("--dump-scene", DumpScene));
+        }
+
+        foreach (float at in DumpAt)
+        {
+            outputs.Add(("--dump-at", Hollowmere.Playthrough.DumpSchedule.PathAt(DumpScene ?? Hollowmere.Playthrough.DumpSchedule.DefaultPath, at)));
+        }
+
+        foreach ((string flag, string path) in outputs)
+        {
+            if (OutputProblem(path) is { } problem)
+            {
+                return $"{flag}: can't write '{path}': {problem}.";
+            }
+        }
+
+        return null;
+    }
+
+    private static string? OutputProblem(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full) || path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar))
+            {
+                return "it is a folder";
+            }
+
+            string folder = Path.GetDirectoryName(full)!;
+            for (string? up = folder; up is not null; up = Path.GetDirectoryName(up))
+            {
+                if (File.Exists(up))
+                {
+                    return $"'{up}' is a file, not a folder";
+                }
+
+                if (Directory.Exists(up))
+                {
+                    break;
+                }
+            }
+
+            Directory.CreateDirectory(folder);
+
+            // Open for writing without changing an existing file, and remove a file made only to try.
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+
+            if (!existed)
+            {
+                File.Delete(full);
+            }
+
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return exception.Message;
+        }
+    }
+
+    private static Flag Switch(string name, Section section, string help, Action<CommandLine> set, params string[] aliases) =>
+        new(name, null, section, help, (o, _) =>
+        {
+            set(o);
+            return null;
+        }, aliases);
+
+    private static Flag Valued(string name, string value, Section section, string help, Func<CommandLine, string, string?> apply, params string[] aliases) =>
+        new(name, value, section, help, (o, v) => apply(o, v!), aliases);
+
+    /// <summary>A flag whose value is taken as it is (a file, a folder, a scene name).</summary>
+    private static Flag Text(string name, string value, Section section, string help, Action<CommandLine, string> set, params string[] aliases) =>
+        Valued(name, value, section, help, (o, v) =>
+        {
+            set(o, v);
+            return (string?)null;
+        }, aliases);
+
+    /// <summary>A whole number in [min, max]; otherwise what the flag needs.</summary>
+    private static string? Int(string text, int min, int max, Action<int> set)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
+        {
+            return max == int.MaxValue
+                ? string.Create(CultureInfo.InvariantCulture, $"a whole number of at least {min}")
+                : string.Create(CultureInfo.InvariantCulture, $"a whole number from {min} to {max}");
         }
 
         set(value);
         return null;
     }
 
-    private static string? ReadFloat(string flag, string? text, Action<float> set, float min)
+    /// <summary>A finite number of seconds in [min, max] ("Infinity", "NaN" and "1e30" are refused); otherwise what the flag needs.</summary>
+    private static string? TimeIn(string text, float min, float max, Action<float> set)
     {
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || float.IsNaN(value) || value < min)
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) || !double.IsFinite(value) || value < min || value > max)
         {
-            return $"{flag} needs a number of at least {min.ToString(CultureInfo.InvariantCulture)}, not '{text}'.";
+            return string.Create(CultureInfo.InvariantCulture, $"a number of seconds from {min} to {max} (finite)");
         }
 
-        set(value);
+        set((float)value);
         return null;
     }
+
+    private static string? Size(string text, WindowOptions window)
+    {
+        string[] parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int h) && w is >= 320 and <= 16384 && h is >= 200 and <= 16384)
+        {
+            (window.Width, window.Height, window.SizeGiven) = (w, h, true);
+            return null;
+        }
+
+        return "WIDTHxHEIGHT of at least 320x200";
+    }
+
+    private static string MakeUsage()
+    {
+        var text = new StringBuilder("Usage: hollowmere [options]\n");
+        foreach ((Section section, string title) in new[] { (Section.Common, "Every run:"), (Section.Headless, "Headless runs (--walkthrough, --replay and --check-levels imply --headless):"), (Section.Window, "The window:") })
+        {
+            text.Append('\n').Append(title).Append('\n');
+            foreach (Flag flag in s_flags.Where(f => f.Section == section))
+            {
+                string left = flag.Value is null ? flag.Name : $"{flag.Name} {flag.Value}";
+                text.Append("  ").Append(left.PadRight(24)).Append(' ').Append(flag.Help).Append('\n');
+            }
+        }
+
+        text.Append("\nKeys: Esc pause menu, F11 or Alt+Enter fullscreen, F3 frame-rate overlay, F4 navigation and trigger overlay,\n");
+        text.Append("F9 screenshot (raylib also saves one on F12).\n");
+        return text.ToString();
+    }
+
+    /// <summary>One row of the table: <see cref="Value"/> is null for a switch; <see cref="Apply"/> returns what was wrong with the value, or null.</summary>
+    private sealed record Flag(string Name, string? Value, Section Section, string Help, Func<CommandLine, string?, string?> Apply, string[] Aliases);
 }

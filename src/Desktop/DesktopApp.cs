@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hollowmere.Desktop.Audio;
+using Hollowmere.Desktop.Diagnostics;
 using Hollowmere.Desktop.Input;
 using Hollowmere.Desktop.Rendering;
 using Hollowmere.Desktop.Ui;
@@ -15,8 +16,8 @@ namespace Hollowmere.Desktop;
 /// then the world's frame with the window's frame time (the engine owns game time); then the main camera's view,
 /// the game's UI, the pause menu and, when a level failed to load, the load-error screen over everything.
 /// <para>
-/// Pausing: the pause menu sets the world's time scale to 0 (so game time, physics, scaled waits, animation and
-/// audio stand still) and holds the devices back from the game; the world's frame still runs, so the game's UI
+/// Pausing: the pause menu sets the world's pause flag (so game time, physics, scaled waits, animation and
+/// audio stand still, whatever time scale the game has chosen) and holds the devices back from the game; the world's frame still runs, so the game's UI
 /// and real-time waits keep working and the view is still drawn behind the menu.
 /// </para>
 /// <para>
@@ -41,18 +42,11 @@ internal sealed class DesktopApp : IDisposable
     private readonly DebugOverlay _debug = new();
     private readonly LoadErrorScreen _loadError;
     private readonly TouchControlsOverlay _touch;
-    private readonly FrameTimes? _bench;
+    private readonly RunDiagnostics _diagnostics;
     private readonly List<Component> _canvasParts = [];
     private RenderTexture2D _target;
     private (int Width, int Height) _appliedResolution;
     private bool _mutedForFocus;
-    private float _played;
-    private bool _screenshotTaken;
-    private int _thenScene = -1;
-    private long _allocatedAtFrameStart = -1;
-    private float _settledAt;
-    private int _settlingFrames;
-    private NativeHandleCounts? _handlesAtStart;
 
     /// <summary>
     /// Takes over the window and the menus for <paramref name="world"/>; <paramref name="audio"/> is the open sound
@@ -69,8 +63,8 @@ internal sealed class DesktopApp : IDisposable
         _audio = audio;
         _loadError = new LoadErrorScreen(ui);
         _touch = new TouchControlsOverlay(world, ui);
-        _renderer = new SceneRenderer(_resources, ContentRoot, text => world.Log.Warning(text));
-        _bench = options.BenchSeconds is { } bench ? new FrameTimes(bench) : null;
+        _renderer = new SceneRenderer(_resources, new ContentFiles(world.Content), text => world.Log.Warning(text));
+        _diagnostics = new RunDiagnostics(world, options, () => Handles);
 
         window.PauseRequested += OnEscape;
         window.FullscreenToggleRequested += () => _pause.Change(() => _pause.Options.Fullscreen = !_pause.Options.Fullscreen);
@@ -80,15 +74,9 @@ internal sealed class DesktopApp : IDisposable
         world.Scenes.SceneLoaded += _ =>
         {
             _loadError.Hide();
-            ApplyFieldOfView(_pause.Options);
-            // A scene load allocates by nature; the bench counts frames again once the new scene has settled.
-            _settledAt = _played + (_bench?.WarmUpSeconds ?? 0f);
-            _settlingFrames = FrameTimes.WarmUpFrames;
+            _diagnostics.SceneLoaded();
         };
     }
-
-    /// <summary>The content folder beside the executable (scenes, fonts, sprites, audio).</summary>
-    public static string ContentRoot { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>True once the game asked to quit, a requested screenshot was saved, or the bench time ran out.</summary>
     public bool Finished { get; private set; }
@@ -111,7 +99,7 @@ internal sealed class DesktopApp : IDisposable
     /// </summary>
     public void Start(int sceneIndex, int thenScene = -1)
     {
-        _thenScene = thenScene;
+        _diagnostics.SwitchLater(thenScene);
         PlayerOptions options = _pause.Options;
         // The window opened at the size the flags or the options named; only later changes resize it.
         _appliedResolution = (options.ResolutionWidth, options.ResolutionHeight);
@@ -135,11 +123,7 @@ internal sealed class DesktopApp : IDisposable
 
     public void Update()
     {
-        if (_bench is not null)
-        {
-            MeasureFrame(_bench);
-        }
-
+        _diagnostics.FrameStarting();
         _window.HandleKeys();
         _window.ApplyFrameRateTarget(_world.Rendering.Quality.TargetFrameRate);
         // UI layout and the pointer work in logical pixels (what the mouse reports); the 3D view in framebuffer pixels.
@@ -162,23 +146,12 @@ internal sealed class DesktopApp : IDisposable
             _pause.OpenOptions();
         }
 
-        _played += frame;
-        _bench?.Add(frame);
-        // In a bench run the switch waits for the warm-up, and its seconds count from there.
-        if (_thenScene >= 0 && (_bench is null ? _played : _bench.WarmedUp ? _bench.Timed : -1f) >= _options.ThenAfter)
+        if (_diagnostics.FramePlayed(frame) is { } screenshot)
         {
-            _world.Log.Info($"Switching to scene {_world.Scenes.BuildList[_thenScene].Name} after {_played:0.00} s of play.");
-            _world.Scenes.Load(_thenScene);
-            _thenScene = -1;
+            _window.RequestScreenshot(screenshot);
         }
 
-        if (_options.ScreenshotPath is { } path && !_screenshotTaken && _played >= _options.ScreenshotAfter)
-        {
-            _screenshotTaken = true;
-            _window.RequestScreenshot(path);
-        }
-
-        Finished = _world.Device.QuitRequested || (_bench is not null && _bench.Done);
+        Finished = _world.Device.QuitRequested || _diagnostics.Done;
     }
 
     public void Draw()
@@ -186,7 +159,7 @@ internal sealed class DesktopApp : IDisposable
         WorldCollector.Collect(_world, _scene);
         int width = _window.PixelWidth;
         int height = _window.PixelHeight;
-        float scale = _world.Rendering.Quality.ResolutionScale;
+        float scale = _world.Rendering.Quality.RenderScaleFor(_world.Device.ScreenDpi);
 
         _window.BeginFrame();
         if (scale < 0.99f)
@@ -216,7 +189,6 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _renderer.DrawVignette(_window.LogicalWidth, _window.LogicalHeight);
-        _world.Rendering.UpdateVisibility(_renderer.LastFrustum);
         _ui.Draw(_world);
         if (!_pause.IsOpen && !_loadError.IsShown)
         {
@@ -232,48 +204,20 @@ internal sealed class DesktopApp : IDisposable
         _loadError.Draw();
         _window.EndFrame(_renderer.Stats);
 
-        if (_screenshotTaken && _options.BenchSeconds is null)
-        {
-            Finished = true;
-        }
+        _diagnostics.FrameDrawn();
+        Finished |= _diagnostics.Done;
     }
 
     public void Dispose()
     {
-        if (_bench is not null)
+        foreach (string line in _diagnostics.Report(_renderer.Stats.ToString()))
         {
-            Console.WriteLine(_bench.Report());
-            Console.WriteLine($"bench: {_renderer.Stats}");
-            Console.WriteLine($"bench: native handles at start: {_handlesAtStart ?? Handles}");
-            Console.WriteLine($"bench: native handles at end: {Handles}");
-            Console.WriteLine(_bench.AllocationReport());
+            Console.WriteLine(line);
         }
 
         _renderer.Dispose();
         _world.Log.Info($"Front end closed; {_resources.LiveTotal} native handles released.");
         _resources.Dispose();
-    }
-
-    /// <summary>
-    /// Bench bookkeeping at the top of a frame: the managed bytes this thread allocated over the whole previous
-    /// frame (update and draw), and the handle counts the moment the warm-up ends.
-    /// </summary>
-    private void MeasureFrame(FrameTimes bench)
-    {
-        long now = GC.GetAllocatedBytesForCurrentThread();
-        if (_allocatedAtFrameStart >= 0)
-        {
-            bench.AddAllocation(now - _allocatedAtFrameStart, settling: !bench.WarmedUp || _played < _settledAt || _settlingFrames > 0);
-        }
-
-        _settlingFrames = Math.Max(0, _settlingFrames - 1);
-
-        if (_handlesAtStart is null && bench.WarmedUp)
-        {
-            _handlesAtStart = Handles;
-        }
-
-        _allocatedAtFrameStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Esc: back to the menu from the load-error screen, otherwise the pause menu's own answer.</summary>
@@ -289,7 +233,10 @@ internal sealed class DesktopApp : IDisposable
         _pause.Back();
     }
 
-    /// <summary>The window's share of the player options; the engine's share is applied by <see cref="PlayerOptions.ApplyTo"/>.</summary>
+    /// <summary>
+    /// The window's share of the player options; the engine's share is applied by <see cref="PlayerOptions.ApplyTo"/>,
+    /// and the game reads its own (field of view, head bob, camera shake, subtitles) through its options reader.
+    /// </summary>
     private void ApplyWindowOptions(PlayerOptions options)
     {
         _window.SetFullscreen(options.Fullscreen);
@@ -301,16 +248,6 @@ internal sealed class DesktopApp : IDisposable
 
         _window.SetVSync(options.VSync);
         _window.ShowOverlay = options.ShowFps;
-        ApplyFieldOfView(options);
-    }
-
-    /// <summary>The player's field-of-view option applies to the first-person camera (menus and cut-scene cameras keep theirs).</summary>
-    private void ApplyFieldOfView(PlayerOptions options)
-    {
-        if (_world.MainCamera is { } camera && camera.SceneObject.GetComponent<Hollowmere.Game.Cameras.CameraControl>() is not null)
-        {
-            camera.FieldOfView = options.FieldOfView;
-        }
     }
 
     private void Draw3D(int width, int height)

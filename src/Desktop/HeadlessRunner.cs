@@ -1,11 +1,6 @@
 using System.Globalization;
 using Hollowmere.Engine;
-using Hollowmere.Engine.Logging;
-using Hollowmere.Engine.Scenes;
-using Hollowmere.Engine.Content;
 using Hollowmere.Engine.Input;
-using Hollowmere.Engine.Scenes.Files;
-using Hollowmere.Engine.Settings;
 using Hollowmere.Playthrough;
 
 namespace Hollowmere.Desktop;
@@ -17,35 +12,15 @@ namespace Hollowmere.Desktop;
 internal static class HeadlessRunner
 {
     /// <summary>
-    /// Runs <paramref name="world"/> headless. Its log should already print to <paramref name="output"/> (attach the
-    /// sink with <see cref="CreateLog"/> when creating the world, so problems reading the content are printed too).
+    /// Runs <paramref name="world"/> headless, playing <paramref name="replay"/> when given (read once, by the caller,
+    /// which made the world with its seed). The world's log should already print to <paramref name="output"/> (its
+    /// sink given with the world's back ends, so problems reading the content are printed too).
     /// </summary>
-    public static int Run(World world, CommandLine options, TextWriter output, TextWriter errors)
+    public static int Run(World world, CommandLine options, PlaythroughRecording? replay, TextWriter output, TextWriter errors)
     {
-        if (options.DataDir is not null)
-        {
-            // Headless runs keep stored settings in memory unless told where to keep them, so automation never
-            // touches the player's own files.
-            world.Settings = new StoredSettings(Path.Combine(DataFolders.Data, StoredSettings.FileName), world.Log);
-        }
-
         if (options.CheckLevels)
         {
             return CheckLevels(world, options.Content, output);
-        }
-
-        PlaythroughRecording? replay = null;
-        if (options.Replay is { } replayPath)
-        {
-            try
-            {
-                replay = PlaythroughRecording.Load(replayPath);
-            }
-            catch (InvalidDataException exception)
-            {
-                errors.WriteLine(exception.Message);
-                return 2;
-            }
         }
 
         var dumps = new DumpSchedule(options.DumpScene, options.DumpAt);
@@ -55,7 +30,7 @@ internal static class HeadlessRunner
         }
 
         float frameTime = replay?.FrameTime ?? options.FrameTime;
-        int index = ResolveScene(world.Scenes.BuildList, replay?.Scene ?? options.Scene, out string? problem);
+        int index = world.Scenes.BuildList.Resolve(replay?.Scene ?? options.Scene, out string? problem);
         if (index < 0)
         {
             errors.WriteLine(problem);
@@ -129,63 +104,12 @@ internal static class HeadlessRunner
 
     private static int CheckLevels(World world, string? contentDirectory, TextWriter output)
     {
-        ContentRoot? content = ContentRoot.Locate(contentDirectory, out string? problem);
-        int fileProblems = 0;
-        if (content is not null)
-        {
-            var loader = new SceneFileLoader(Hollowmere.Game.GameSetup.CreateComponentRegistry(), new AssetStore(content));
-            foreach (SceneFileError error in loader.CheckAll())
-            {
-                output.WriteLine($"[error] {error}");
-                fileProblems++;
-            }
-        }
-        else
-        {
-            output.WriteLine($"[warning] {problem}");
-        }
-
+        // The same file check as --check-content (build list included), then each level's quest chain.
+        int fileProblems = Hollowmere.Game.ContentCheck.Check(contentDirectory, output).Problems;
         List<LevelCheck> checks = LevelChecker.CheckBuildList(world);
         output.Write(LevelChecker.Format(checks));
         int warned = checks.Count(c => c.HasWarnings);
         output.WriteLine($"[info] checked {checks.Count} scenes: {fileProblems} file problems, {warned} levels whose exit can't be reached");
         return fileProblems > 0 || warned > 0 ? 1 : 0;
-    }
-    /// <summary>The log sink of a headless run: every line to <paramref name="output"/> with its level.</summary>
-    public static ILogSink CreateLog(TextWriter output) => new ConsoleLogSink(output);
-
-    /// <summary>The build-list index named by <paramref name="scene"/> (an index or an exact name), or -1 with a message.</summary>
-    public static int ResolveScene(BuildList buildList, string? scene, out string? problem)
-    {
-        problem = null;
-        if (buildList.Count == 0)
-        {
-            problem = "The build list is empty.";
-            return -1;
-        }
-
-        if (scene is null)
-        {
-            return 0;
-        }
-
-        if (int.TryParse(scene, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
-        {
-            if ((uint)index < (uint)buildList.Count)
-            {
-                return index;
-            }
-
-            problem = $"Unknown scene index {index}: the build list has scenes 0 to {buildList.Count - 1} (see --list-scenes).";
-            return -1;
-        }
-
-        index = buildList.IndexOf(scene);
-        if (index < 0)
-        {
-            problem = $"Unknown scene '{scene}' (see --list-scenes).";
-        }
-
-        return index;
     }
 }

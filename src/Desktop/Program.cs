@@ -4,9 +4,12 @@ using Hollowmere.Desktop.Input;
 using Hollowmere.Desktop.Ui;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Logging;
+using Hollowmere.Engine.Scenes;
+using Hollowmere.Engine.Scenes.Files;
 using Hollowmere.Engine.Settings;
 using Hollowmere.Engine.Ui;
 using Hollowmere.Game;
+using Hollowmere.Playthrough;
 
 namespace Hollowmere.Desktop;
 
@@ -14,40 +17,19 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        CommandLine? options = CommandLine.Parse(args, out string? error, WindowOptions.FlagsWithValue);
-        WindowOptions? window = options is null ? null : WindowOptions.Parse(options.Rest, out error);
-        if (options is null || window is null)
+        // Initialisation: the flags, where the run's files are, what it reads once, and the world with its back ends.
+        CommandLine? options = CommandLine.Parse(args, out string? error);
+        if (options is null)
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(CommandLine.Usage);
-            Console.Error.WriteLine(WindowOptions.Usage);
             return 2;
         }
 
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
-            Console.WriteLine(WindowOptions.Usage);
             return 0;
-        }
-
-        if (options.DataDir is not null)
-        {
-            Environment.SetEnvironmentVariable(DataFolders.OverrideVariable, Path.GetFullPath(options.DataDir));
-        }
-
-        // A replay needs its recording's seed before the world exists.
-        int seed = options.Seed;
-        if (options.Replay is { } replay && File.Exists(replay))
-        {
-            try
-            {
-                seed = Hollowmere.Playthrough.PlaythroughRecording.Load(replay).Seed;
-            }
-            catch (InvalidDataException)
-            {
-                // The headless runner reports the bad file.
-            }
         }
 
         if (options.CheckContent)
@@ -55,35 +37,95 @@ internal static class Program
             return ContentCheck.Run(options.Content, Console.Out);
         }
 
-        // A headless run prints the log from the start, so a broken build list is reported, not lost.
-        World world = GameSetup.CreateWorld(seed, options.Content, options.Headless ? HeadlessRunner.CreateLog(Console.Out) : null);
+        // The data folder is passed on from here; nothing else looks for it.
+        string dataFolder = DataFolders.Resolve(options.DataDir);
+        if (File.Exists(dataFolder))
+        {
+            Console.Error.WriteLine(options.DataDir is null
+                ? $"The data folder '{dataFolder}' is a file, not a folder; move it or pass --data-dir <folder>."
+                : $"--data-dir: '{dataFolder}' is a file, not a folder.");
+            return 2;
+        }
+
+        // Files the run writes at its end are checked now, so a long run never ends in a failed write.
+        if (options.CheckOutputs() is { } outputProblem)
+        {
+            Console.Error.WriteLine(outputProblem);
+            return 2;
+        }
+
+        // A replay's recording is read once, here: it names the seed the world is made with.
+        PlaythroughRecording? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = PlaythroughRecording.Load(replayPath);
+            }
+            catch (InvalidDataException exception)
+            {
+                Console.Error.WriteLine(exception.Message);
+                return 2;
+            }
+        }
+
+        // Headless runs keep stored settings in memory unless told where, so automation never touches the player's files.
+        IDataStorage storage = options.Headless && options.DataDir is null ? new MemoryStorage() : new FileStorage(dataFolder);
+        bool listing = options.ListScenes;
+        var backends = new WorldBackends
+        {
+            Storage = listing ? new MemoryStorage() : storage,
+            Input = options.Headless || listing ? null : new RaylibInputSource(),
+        };
+
+        // The log prints from the start, so a broken build list or a damaged settings file is reported, not lost.
+        World world = GameSetup.CreateWorld(replay?.Seed ?? options.Seed, options.Content, new ConsoleLogSink(), backends);
         options.ApplyDevice(world.Device);
         // The rendering test room is a desktop-only scene at the end of the build list.
         world.Scenes.BuildList.Add(DemoRoom.SceneName, DemoRoom.Build);
-        if (options.ListScenes)
+        if (listing)
         {
-            for (int i = 0; i < world.Scenes.BuildList.Count; i++)
-            {
-                Console.WriteLine($"{i}: {world.Scenes.BuildList[i].Name}");
-            }
-
+            ListScenes(world.Scenes.BuildList, Console.Out);
             return 0;
         }
 
         if (options.Headless)
         {
-            return HeadlessRunner.Run(world, options, Console.Out, Console.Error);
+            try
+            {
+                return HeadlessRunner.Run(world, options, replay, Console.Out, Console.Error);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // The outputs were checked before the run; a disk that fills up or a folder removed meanwhile ends here.
+                Console.Error.WriteLine($"[error] The run played but could not write its output: {exception.Message}");
+                return 1;
+            }
         }
 
-        return RunWindow(world, options, window);
+        return RunWindow(world, options, storage);
     }
 
-    private static int RunWindow(World world, CommandLine options, WindowOptions windowOptions)
+    /// <summary>The build list as <c>--list-scenes</c> prints it: the content's scenes, then apart the ones made in code.</summary>
+    internal static void ListScenes(BuildList list, TextWriter output)
     {
-        // Initialisation
-        world.Log.AddSink(new ConsoleLogSink());
-        world.Settings = new StoredSettings(Path.Combine(DataFolders.Data, StoredSettings.FileName), world.Log);
-        var optionsFile = new PlayerOptionsFile(PlayerOptionsFile.DefaultPath());
+        bool codeHeader = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Source is not FileScene && !codeHeader)
+            {
+                output.WriteLine("Made in code (not in build.json; loadable by name or index):");
+                codeHeader = true;
+            }
+
+            output.WriteLine(list[i].Source is FileScene file ? $"{i}: {list[i].Name} ({file.Path})" : $"{i}: {list[i].Name}");
+        }
+    }
+
+    private static int RunWindow(World world, CommandLine options, IDataStorage storage)
+    {
+        WindowOptions windowOptions = options.Window;
+        var optionsFile = new PlayerOptionsFile(storage);
         PlayerOptions playerOptions = optionsFile.Load(text => world.Log.Warning(text));
         playerOptions.ApplyTo(world);
         if (windowOptions.Quality is { } quality)
@@ -98,7 +140,7 @@ internal static class Program
         }
 
         string? start = windowOptions.DemoLoadError ? BrokenScene.SceneName : windowOptions.DemoRoom ? DemoRoom.SceneName : options.Scene;
-        int scene = HeadlessRunner.ResolveScene(world.Scenes.BuildList, start, out string? problem);
+        int scene = world.Scenes.BuildList.Resolve(start, out string? problem);
         if (scene < 0)
         {
             Console.Error.WriteLine(problem);
@@ -108,7 +150,7 @@ internal static class Program
         int thenScene = -1;
         if (windowOptions.ThenScene is { } then)
         {
-            thenScene = HeadlessRunner.ResolveScene(world.Scenes.BuildList, then, out problem);
+            thenScene = world.Scenes.BuildList.Resolve(then, out problem);
             if (thenScene < 0)
             {
                 Console.Error.WriteLine(problem);
@@ -130,9 +172,8 @@ internal static class Program
         }
 
         RaylibAudioOutput? audio = DesktopAudio.Attach(world);
-        var input = new RaylibInputSource();
-        world.Input.Source = input;
-        var ui = new UiDrawer(DesktopApp.ContentRoot, text => world.Log.Warning(text));
+        var input = (RaylibInputSource)world.Input.Source!;
+        var ui = new UiDrawer(new Hollowmere.Desktop.Rendering.ContentFiles(world.Content), text => world.Log.Warning(text));
         var pause = new PauseMenu(world, optionsFile, playerOptions, ui, input);
         var app = new DesktopApp(world, window, windowOptions, ui, pause, input, audio);
 
@@ -140,7 +181,7 @@ internal static class Program
         Hollowmere.Engine.Input.InputRecorder? recorder = null;
         if (options.Record is not null)
         {
-            recorder = Hollowmere.Playthrough.PlaythroughRecording.Attach(world, options.FrameTime);
+            recorder = PlaythroughRecording.Attach(world, options.FrameTime);
             app.FixedFrameTime = options.FrameTime;
         }
 
@@ -159,7 +200,7 @@ internal static class Program
         // De-initialisation
         if (recorder is not null)
         {
-            Hollowmere.Playthrough.PlaythroughRecording.From(world, recorder, world.Scenes.BuildList[scene].Name, options.Seed, options.FrameTime).Save(options.Record!);
+            PlaythroughRecording.From(world, recorder, world.Scenes.BuildList[scene].Name, options.Seed, options.FrameTime).Save(options.Record!);
             Console.WriteLine($"Input recorded to {options.Record} ({recorder.Recording.Frames.Count} frames).");
         }
 

@@ -4,8 +4,9 @@ using Hollowmere.Engine.Scenes.Files;
 namespace Hollowmere.Game;
 
 /// <summary>
-/// The content checker for level designers and CI (<c>hollowmere --check-content</c>): checks the build list and every
-/// scene and template of the content folder with the game's components, and prints every problem found.
+/// The content checker for level designers and CI (<c>hollowmere --check-content</c>, and the file half of
+/// <c>--check-levels</c>): checks the build list and every scene and template of the content folder with the game's
+/// components, and prints every problem found.
 /// </summary>
 public static class ContentCheck
 {
@@ -13,11 +14,23 @@ public static class ContentCheck
     public static int Run(string? contentDirectory, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
+        ContentCheckResult result = Check(contentDirectory, output);
+        output.WriteLine(result.Summary);
+        return result.Problems == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The one content check: the build list, then every scene and template file. Each problem is printed to
+    /// <paramref name="output"/> as an <c>[error]</c> line; a content folder that can't be found counts as one.
+    /// </summary>
+    public static ContentCheckResult Check(string? contentDirectory, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
         ContentRoot? root = ContentRoot.Locate(contentDirectory, out string? problem);
         if (root is null)
         {
             output.WriteLine($"[error] {problem}");
-            return 1;
+            return new ContentCheckResult(1, $"[info] 1 problem: {problem}");
         }
 
         var loader = new SceneFileLoader(GameSetup.CreateComponentRegistry(), new AssetStore(root));
@@ -29,9 +42,8 @@ public static class ContentCheck
 
         int scenes = root.FindFiles(SceneFileLoader.SceneSuffix).Count;
         int templates = root.FindFiles(SceneFileLoader.TemplateSuffix).Count;
-        output.WriteLine(problems.Count == 0
+        return new ContentCheckResult(problems.Count, problems.Count == 0
             ? $"[info] content OK: {ContentRoot.BuildFileName}, {scenes} scene(s) and {templates} template(s) in {root.Directory}"
             : $"[info] {problems.Count} problem(s) in {root.Directory} ({scenes} scene(s), {templates} template(s) checked)");
-        return problems.Count == 0 ? 0 : 1;
     }
 }

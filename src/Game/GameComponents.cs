@@ -1,8 +1,11 @@
+using Hollowmere.Game.Audio;
 using Hollowmere.Game.Cameras;
 using Hollowmere.Game.Examples;
 using Hollowmere.Game.Flow;
 using Hollowmere.Game.Interaction;
 using Hollowmere.Game.Platform;
+using Hollowmere.Game.Platform.LipSync;
+using Hollowmere.Game.Quality;
 using Hollowmere.Game.Utility;
 
 namespace Hollowmere.Game;
@@ -138,6 +141,41 @@ public static class GameComponents
         typeof(LightToggle),
     ];
 
+    /// <summary>Quality tiers by memory and shader level, per-pixel lights, the frame-rate target.</summary>
+    public static IReadOnlyList<Type> Quality { get; } =
+    [
+        typeof(RamSetQualitySettings),
+        typeof(QualityTarget),
+        typeof(QualityEvents),
+        typeof(RamDPIQualitySettings),
+        typeof(RamEvents),
+        typeof(RamFourGBEvent),
+        typeof(RamTwoGBEvent),
+        typeof(PixelLight),
+        typeof(PointLightChanges),
+        typeof(GlobalFrameRate),
+    ];
+
+    /// <summary>Soundtracks that outlive their scene, cross-fades, shuffled music, sounds on collision.</summary>
+    public static IReadOnlyList<Type> Audio { get; } =
+    [
+        typeof(SoundTrackNotDestroyInstance),
+        typeof(ControlSoundtrackInstance),
+        typeof(SoundtrackListInstance),
+        typeof(ControlSoundtrackListInstance),
+        typeof(audioFader),
+        typeof(musicPlayer),
+        typeof(SoundTrigger),
+        typeof(FindObjectGetComponentOnMethod9),
+        typeof(FindObjectGetComponentOnMethod10),
+        typeof(FindObjectGetComponentOnTrigger),
+        typeof(FindObjectDestroy2),
+        typeof(SubtitlesSystem),
+        typeof(ChangeAudioclip),
+        typeof(ControlJawMovement),
+        typeof(LipSyncComponent),
+    ];
+
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras];
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras, .. Quality, .. Audio];
 }

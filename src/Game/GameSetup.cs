@@ -31,19 +31,18 @@ public static class GameSetup
     /// A world whose build list holds the scenes of the content folder's build list (<paramref name="contentDirectory"/>,
     /// or the one found next to the executable or above the working directory), the menu first, then the scenes made in
     /// code. A missing or broken build list is logged, never fatal (the code scenes remain); pass <paramref name="log"/>
-    /// to see that message (the sink is attached before the content is read).
+    /// to see that message (the sink is attached before the content is read, and before the stored settings are read
+    /// from <paramref name="backends"/>' storage). Without <paramref name="backends"/> the world is headless.
     /// </summary>
-    public static World CreateWorld(int seed = 12345, string? contentDirectory = null, ILogSink? log = null)
+    public static World CreateWorld(int seed = 12345, string? contentDirectory = null, ILogSink? log = null, WorldBackends? backends = null)
     {
-        var world = new World(seed);
-        if (log is not null)
-        {
-            world.Log.AddSink(log);
-        }
+        // The sink goes in with the back ends, so a damaged settings file read while the world is made is reported.
+        var world = new World(seed, (backends ?? new WorldBackends()) with { LogSink = log ?? backends?.LogSink });
 
         var list = new BuildList();
         world.Scenes.BuildList = list;
         ContentRoot? content = ContentRoot.Locate(contentDirectory, out string? problem);
+        world.Content = content;
         if (content is null)
         {
             world.Log.Warning(problem!);

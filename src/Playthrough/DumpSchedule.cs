@@ -41,7 +41,7 @@ public sealed class DumpSchedule
         while (_times.Count > 0 && world.Time.Time >= _times.Peek() - 1e-5f)
         {
             string path = PathAt(_basePath, _times.Dequeue());
-            SceneDumper.WriteFile(world, path);
+            LiveSceneDump.WriteFile(world, path);
             _written.Add(path);
         }
     }
@@ -51,7 +51,7 @@ public sealed class DumpSchedule
     {
         if (_endPath is not null)
         {
-            SceneDumper.WriteFile(world, _endPath);
+            LiveSceneDump.WriteFile(world, _endPath);
             _written.Add(_endPath);
         }
     }

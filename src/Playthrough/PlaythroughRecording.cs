@@ -3,19 +3,22 @@ using System.Text;
 using System.Text.Json;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Input;
+using Hollowmere.Engine.Ui;
 
 namespace Hollowmere.Playthrough;
 
 /// <summary>
 /// A play-through's input with what is needed to play it again to the same state: the scene it started in, the seed
-/// of the random stream, the fixed frame time, the player's look options, and every frame's input. Stored as JSON
+/// of the random stream, the fixed frame time, the player's look options, what the camera sees (field of view, head
+/// bob, camera shake and the screen's size: visibility events run in the frame), and every frame's input. Stored as JSON
 /// (<c>--record</c> writes one, <c>--replay</c> plays one).
 /// </summary>
 public sealed class PlaythroughRecording
 {
     public const long MaxFileBytes = InputRecording.MaxFileBytes;
 
-    private static readonly string[] s_keys = ["version", "scene", "seed", "frameTime", "mouseSensitivity", "invertY", "input"];
+    private static readonly string[] s_keys =
+        ["version", "scene", "seed", "frameTime", "mouseSensitivity", "invertY", "fieldOfView", "headBob", "cameraShake", "screenWidth", "screenHeight", "input"];
 
     public PlaythroughRecording(string scene, int seed, float frameTime, InputRecording input)
     {
@@ -37,6 +40,18 @@ public sealed class PlaythroughRecording
 
     public bool InvertY { get; init; }
 
+    /// <summary>The player's field of view, degrees (recordings without it: the default option).</summary>
+    public float FieldOfView { get; init; } = new PlayerOptions().FieldOfView;
+
+    public bool HeadBob { get; init; } = true;
+
+    public bool CameraShake { get; init; } = true;
+
+    /// <summary>Screen size in logical pixels when the recording was saved (its shape is the main camera's).</summary>
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+
     public InputRecording Input { get; }
 
     /// <summary>Starts recording the world's input (whatever its source is now; none means no input).</summary>
@@ -53,6 +68,11 @@ public sealed class PlaythroughRecording
         {
             MouseSensitivity = world.Input.MouseSensitivity,
             InvertY = world.Input.InvertY,
+            FieldOfView = world.Ui.PlayerOptions.FieldOfView,
+            HeadBob = world.Ui.PlayerOptions.HeadBob,
+            CameraShake = world.Ui.PlayerOptions.CameraShake,
+            ScreenWidth = world.Device.ScreenWidth,
+            ScreenHeight = world.Device.ScreenHeight,
         };
 
     public void Save(string path)
@@ -78,6 +98,11 @@ public sealed class PlaythroughRecording
             writer.WriteNumber("frameTime", FrameTime);
             writer.WriteNumber("mouseSensitivity", MouseSensitivity);
             writer.WriteBoolean("invertY", InvertY);
+            writer.WriteNumber("fieldOfView", FieldOfView);
+            writer.WriteBoolean("headBob", HeadBob);
+            writer.WriteBoolean("cameraShake", CameraShake);
+            writer.WriteNumber("screenWidth", ScreenWidth);
+            writer.WriteNumber("screenHeight", ScreenHeight);
             writer.WritePropertyName("input");
             writer.WriteRawValue(Input.ToJson());
             writer.WriteEndObject();
@@ -131,17 +156,36 @@ public sealed class PlaythroughRecording
 
             string scene = Required(root, "scene", source).GetString() ?? string.Empty;
             int seed = Required(root, "seed", source).GetInt32();
-            float frameTime = Required(root, "frameTime", source).GetSingle();
-            if (!(frameTime > 0f) || !float.IsFinite(frameTime))
+            float frameTime = Finite(Required(root, "frameTime", source), "frameTime", source);
+            if (!(frameTime > 0f))
             {
                 throw new InvalidDataException($"{source}: frameTime is a positive number of seconds, not {frameTime.ToString(CultureInfo.InvariantCulture)}.");
             }
 
             InputRecording input = InputRecording.FromJson(Required(root, "input", source).GetRawText(), source);
+            var defaults = new PlayerOptions();
+            float fieldOfView = root.TryGetProperty("fieldOfView", out JsonElement fov) ? Finite(fov, "fieldOfView", source) : defaults.FieldOfView;
+            if (!float.IsFinite(fieldOfView) || fieldOfView is < 1f or > 179f)
+            {
+                throw new InvalidDataException($"{source}: fieldOfView is a number of degrees from 1 to 179, not {fieldOfView.ToString(CultureInfo.InvariantCulture)}.");
+            }
+
+            int width = root.TryGetProperty("screenWidth", out JsonElement w) ? w.GetInt32() : 1280;
+            int height = root.TryGetProperty("screenHeight", out JsonElement h) ? h.GetInt32() : 720;
+            if (width is < 1 or > 65536 || height is < 1 or > 65536)
+            {
+                throw new InvalidDataException($"{source}: screenWidth and screenHeight are pixels from 1 to 65536, not {width}x{height}.");
+            }
+
             return new PlaythroughRecording(scene, seed, frameTime, input)
             {
-                MouseSensitivity = root.TryGetProperty("mouseSensitivity", out JsonElement ms) ? ms.GetSingle() : 1f,
+                MouseSensitivity = root.TryGetProperty("mouseSensitivity", out JsonElement ms) ? Finite(ms, "mouseSensitivity", source) : 1f,
                 InvertY = root.TryGetProperty("invertY", out JsonElement inv) && inv.GetBoolean(),
+                FieldOfView = fieldOfView,
+                HeadBob = !root.TryGetProperty("headBob", out JsonElement bob) || bob.GetBoolean(),
+                CameraShake = !root.TryGetProperty("cameraShake", out JsonElement shake) || shake.GetBoolean(),
+                ScreenWidth = width,
+                ScreenHeight = height,
             };
         }
         catch (JsonException e)
@@ -154,13 +198,34 @@ public sealed class PlaythroughRecording
         }
     }
 
-    /// <summary>Makes <paramref name="world"/> play this recording's input with its look options, from the next frame.</summary>
+    /// <summary>The number <paramref name="value"/> as a finite float; one too large for a float (1e39) is refused by name.</summary>
+    private static float Finite(JsonElement value, string key, string source)
+    {
+        float number = value.GetSingle();
+        return float.IsFinite(number)
+            ? number
+            : throw new InvalidDataException($"{source}: {key} is {value.GetRawText()}, too large; a recording holds finite numbers only.");
+    }
+
+    /// <summary>
+    /// Makes <paramref name="world"/> play this recording's input with its look and view options and screen size,
+    /// from the next frame.
+    /// </summary>
     public ScriptedInputSource PlayInto(World world)
     {
         var source = new ScriptedInputSource(Input);
         world.Input.Source = source;
-        world.Input.MouseSensitivity = MouseSensitivity;
-        world.Input.InvertY = InvertY;
+        PlayerOptions options = world.Ui.PlayerOptions.Clone();
+        options.FieldOfView = FieldOfView;
+        options.HeadBob = HeadBob;
+        options.CameraShake = CameraShake;
+        options.MouseSensitivity = MouseSensitivity;
+        options.InvertY = InvertY;
+        // Only the view and look options change; the run's quality stays as it is.
+        options.ResolutionScale = world.Rendering.Quality.ResolutionScale;
+        options.ApplyTo(world);
+        world.Device.ScreenWidth = ScreenWidth;
+        world.Device.ScreenHeight = ScreenHeight;
         return source;
     }
 

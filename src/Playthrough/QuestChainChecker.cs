@@ -4,33 +4,25 @@ using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Navigation;
 using Hollowmere.Engine.Physics;
-using Hollowmere.Game.Flow;
 using Hollowmere.Game.Interaction;
-using Hollowmere.Game.Platform;
 using Hollowmere.Game.Utility;
 
 namespace Hollowmere.Playthrough;
 
 /// <summary>
 /// Reads a level's quest chain from its scene alone, without playing it: what is "Usable" from the start, what each use
-/// (or walk into a trigger volume) brings into play, unlocks, opens or activates, through the interaction behaviours'
-/// fields and their scene events, until nothing new happens. It then says whether an exit (<see cref="MoveToNextLevelFULL"/>,
-/// <see cref="MoveToNextLevel"/>, <see cref="ScenePortalMoveToNextLevel"/>, a <see cref="FixedSceneSwitch"/> such as
-/// <see cref="EndScene"/>, or a relay that fires the scene's exit or portal) can be reached by some order of uses.
+/// (or walk into a trigger volume) brings into play, unlocks, opens or activates, until nothing new happens. The
+/// checker knows no game behaviour: each one that takes part says what it does through <see cref="IQuestChainPart"/>
+/// (this class is the <see cref="IQuestChain"/> they describe themselves to), and the checker loops over every part to
+/// a fixed point. It then says whether an exit (a part that marked itself one) can be reached by some order of uses.
 /// Walking is checked on the navigation mesh, with the leaves of doors and gates that are still closed in the way.
 /// Uses are taken never to undo each other (deactivations and re-tags to "Untagged" are not followed), so a chain that
 /// breaks itself is not caught; everything else it cannot follow is listed in <see cref="LevelCheck.NotFollowed"/>.
 /// </summary>
-public sealed class QuestChainChecker
+public sealed class QuestChainChecker : IQuestChain
 {
     private const string Usable = "Usable";
     private const float ReachFlat = 1.8f;
-
-    private static readonly HashSet<Type> s_noChainEffect =
-    [
-        typeof(QuestInteract), typeof(QuestListInteract), typeof(OnListInteract), typeof(OnTriggerLocked), typeof(HealthPack),
-        typeof(PlayerVitals), typeof(PlayerInput), typeof(PlayerWalker), typeof(AudioSource),
-    ];
 
     private readonly World _world;
     private readonly string _scene;
@@ -41,15 +33,17 @@ public sealed class QuestChainChecker
     private readonly HashSet<string> _notFollowed = [];
     private readonly List<string> _steps = [];
     private readonly HashSet<string> _stepKeys = [];
-    private readonly List<Behaviour> _doors = [];
-    private readonly Dictionary<SceneCounter, HashSet<string>> _counts = [];
+    private readonly List<(Behaviour Door, SceneObject[] Leaves)> _doors = [];
+    private readonly Dictionary<SceneCounter, HashSet<object>> _counts = [];
     private readonly HashSet<Behaviour> _enabled = [];
-    private readonly List<PlayerRelay> _relays = [];
+    private readonly List<SceneObject> _exits = [];
     private readonly NavigationPath _path = new();
+    private List<SceneObject> _all = [];
     private Vector3? _start;
     private bool _useMesh;
     private bool _changed;
     private string? _exit;
+    private string _cause = string.Empty;
 
     private QuestChainChecker(World world, string scene)
     {
@@ -57,13 +51,15 @@ public sealed class QuestChainChecker
         _scene = scene;
     }
 
+    string IQuestChain.Cause => _cause;
+
     /// <summary>Checks the scene now built in <paramref name="world"/> (loaded, no frame run yet).</summary>
     public static LevelCheck Check(World world, string scene) => new QuestChainChecker(world, scene).Run();
 
     private LevelCheck Run()
     {
-        List<SceneObject> all = [.. SceneQuery.AllObjects(_world)];
-        SceneObject? player = all.FirstOrDefault(o => o.Tag == "Player" && o.ActiveInHierarchy);
+        _all = [.. SceneQuery.AllObjects(_world)];
+        SceneObject? player = _all.FirstOrDefault(o => o.Tag == "Player" && o.ActiveInHierarchy);
         if (player is null)
         {
             return new LevelCheck(_scene, false, true, [], ["no object tagged \"Player\": not a level, nothing checked"], []);
@@ -76,8 +72,7 @@ public sealed class QuestChainChecker
             _notFollowed.Add("the scene has no navigation mesh: every place is taken as reachable and doors are not in the way");
         }
 
-        var exits = new List<SceneObject>();
-        foreach (SceneObject obj in all)
+        foreach (SceneObject obj in _all)
         {
             if (obj.Tag == Usable)
             {
@@ -86,39 +81,11 @@ public sealed class QuestChainChecker
 
             foreach (Component component in obj.Components)
             {
-                switch (component)
+                if (component is IQuestChainPart part)
                 {
-                    case ItemInteract { IsLocked: false } item:
-                        _unlocked.Add(item);
-                        break;
-                    case DoorScriptFX door:
-                        Door(door, door.isLocked, door.open);
-                        break;
-                    case DoorPositionFX door:
-                        Door(door, door.isLocked, door.open);
-                        break;
-                    case GateScriptFX gate:
-                        Door(gate, gate.isLocked, gate.open);
-                        break;
-                    case DoorMech or DrawerMech:
-                        _notFollowed.Add($"'{SceneQuery.PathOf(obj)}' opens with the E key in its volume ({component.GetType().Name}): taken as never in the way");
-                        break;
-                    case MoveToNextLevelFULL or MoveToNextLevel or ScenePortalMoveToNextLevel or FixedSceneSwitch:
-                        exits.Add(obj);
-                        break;
-                    case OnLoadMTNLF or OnLoadScenePortal:
-                        _relays.Add((PlayerRelay)component);
-                        break;
+                    _cause = $"'{obj.Name}' at the start";
+                    part.DescribeStart(this);
                 }
-            }
-        }
-
-        // A relay fires the scene's own exit (or portal) singleton, wherever that stands: it is an exit of its own.
-        foreach (PlayerRelay relay in _relays)
-        {
-            if (RelayTarget(relay, all) is not null && !exits.Contains(relay.SceneObject))
-            {
-                exits.Add(relay.SceneObject);
             }
         }
 
@@ -126,7 +93,7 @@ public sealed class QuestChainChecker
         do
         {
             _changed = false;
-            foreach (SceneObject obj in all)
+            foreach (SceneObject obj in _all)
             {
                 if (_exit is not null)
                 {
@@ -147,7 +114,7 @@ public sealed class QuestChainChecker
                         {
                             if (c is Behaviour b && b.Enabled)
                             {
-                                PickUpItem(b, $"use of '{obj.Name}'");
+                                Use(b, $"use of '{obj.Name}'");
                             }
                         }
                     }
@@ -160,59 +127,63 @@ public sealed class QuestChainChecker
 
                 foreach (Component c in obj.Components)
                 {
-                    switch (c)
+                    if (c is IQuestChainPart part)
                     {
-                        case EventWithTime timed when Enabled(timed):
-                            Invoke(timed.TimedEvent, $"'{obj.Name}' EventWithTime");
-                            break;
-                        case OnEnableTimeEvent timed when Enabled(timed):
-                            Invoke(timed.OnTimeEvent, $"'{obj.Name}' OnEnableTimeEvent");
-                            break;
-                        case SceneCounter { Enabled: true } counter when counter.Counter >= counter.TargetCounter:
-                            Invoke(counter.TargetEvent, $"'{obj.Name}' {counter.GetType().Name}");
-                            break;
-                        case DistanceEvent or DetectEvent or IfVisible or OnVisibleOrInvisibleEvent:
-                            _notFollowed.Add($"'{SceneQuery.PathOf(obj)}' has a {c.GetType().Name}, whose events fire on conditions the checker does not follow");
-                            break;
+                        _cause = $"'{obj.Name}' {c.GetType().Name}";
+                        part.DescribeActive(this);
                     }
                 }
             }
         }
         while (_changed && _exit is null);
 
-        if (exits.Count == 0)
+        if (_exits.Count == 0)
         {
             warnings.Add($"{_scene}: no exit found (no MoveToNextLevelFULL, MoveToNextLevel, ScenePortalMoveToNextLevel or scene switch such as EndScene in the scene)");
         }
         else if (_exit is null)
         {
-            warnings.Add($"{_scene}: the exit cannot be reached by any order of uses. {ExplainExits(exits)}{ExplainStuck(all)}");
+            warnings.Add($"{_scene}: the exit cannot be reached by any order of uses. {ExplainExits(_exits)}{ExplainStuck(_all)}");
         }
 
         return new LevelCheck(_scene, true, _exit is not null, warnings, [.. _notFollowed.Order(StringComparer.Ordinal)], _steps);
     }
 
-    /// <summary>
-    /// What a relay fires when used or walked into: the scene's full exit (<see cref="OnLoadMTNLF"/>) or portal
-    /// (<see cref="OnLoadScenePortal"/>), both scene singletons (the first created), or null when the scene has none.
-    /// </summary>
-    private string? RelayTarget(PlayerRelay relay, List<SceneObject>? all)
-    {
-        foreach (SceneObject obj in all ?? SceneQuery.AllObjects(_world))
-        {
-            Component? target = relay is OnLoadMTNLF ? obj.GetComponent<MoveToNextLevelFULL>() : obj.GetComponent<ScenePortalMoveToNextLevel>();
-            if (target is not null)
-            {
-                return relay is OnLoadMTNLF ? $"the exit '{SceneQuery.PathOf(obj)}'" : $"the portal '{SceneQuery.PathOf(obj)}'";
-            }
-        }
+    string IQuestChain.PathOf(SceneObject obj) => SceneQuery.PathOf(obj);
 
-        return null;
+    void IQuestChain.MakeUsable(SceneObject? obj)
+    {
+        if (obj is not null && _usable.Add(obj))
+        {
+            _changed = true;
+        }
     }
 
-    private void Door(Behaviour door, bool locked, bool open)
+    void IQuestChain.Activate(SceneObject? obj) => Activate(obj);
+
+    void IQuestChain.Enable(Behaviour behaviour)
     {
-        _doors.Add(door);
+        if (_enabled.Add(behaviour))
+        {
+            _changed = true;
+        }
+    }
+
+    bool IQuestChain.IsEnabled(Behaviour behaviour) => behaviour.Enabled || _enabled.Contains(behaviour);
+
+    void IQuestChain.Unlock(object? lockable)
+    {
+        if (lockable is not null && _unlocked.Add(lockable))
+        {
+            _changed = true;
+        }
+    }
+
+    bool IQuestChain.IsUnlocked(object lockable) => _unlocked.Contains(lockable);
+
+    void IQuestChain.AddDoor(Behaviour door, bool locked, bool open, IEnumerable<SceneObject> leaves)
+    {
+        _doors.Add((door, [.. leaves]));
         if (!locked)
         {
             _unlocked.Add(door);
@@ -224,151 +195,35 @@ public sealed class QuestChainChecker
         }
     }
 
-    private void Walked(SceneObject obj)
+    void IQuestChain.Open(Behaviour door)
     {
-        bool reachable = false;
-        bool Reach() => reachable || (reachable = Reachable(obj, use: false));
-        foreach (Component c in obj.Components)
+        if (_unlocked.Contains(door) && _open.Add(door))
         {
-            if (c is not Behaviour { Enabled: true } b)
-            {
-                continue;
-            }
-
-            switch (b)
-            {
-                case PickupOnTriggerEnter when Reach():
-                    Step($"walk into '{SceneQuery.PathOf(obj)}'");
-                    foreach (Component other in obj.Components)
-                    {
-                        if (other is Behaviour ob && ob.Enabled && other is not PickupOnTriggerEnter)
-                        {
-                            PickUpItem(ob, $"walk into '{obj.Name}'");
-                        }
-                    }
-
-                    break;
-                case MoveToNextLevelFULL or MoveToNextLevel or ScenePortalMoveToNextLevel or FixedSceneSwitch when Reach():
-                    Exit($"walk into the exit '{SceneQuery.PathOf(obj)}'");
-                    break;
-                case OnLoadMTNLF or OnLoadScenePortal when RelayTarget((PlayerRelay)b, null) is { } target && Reach():
-                    Exit($"walk into '{SceneQuery.PathOf(obj)}', which fires {target}");
-                    break;
-            }
+            Step($"'{SceneQuery.PathOf(door.SceneObject)}' opens");
+            _changed = true;
         }
     }
 
-    private void PickUpItem(Behaviour b, string how)
+    void IQuestChain.AddExit(Behaviour exit)
     {
-        switch (b)
+        if (!_exits.Contains(exit.SceneObject))
         {
-            case ItemPickup pickup:
-                MakeUsable(pickup.TargetToUnlock);
-                Activate(pickup.ItemImage);
-                Unlock(pickup.ItemInteractToUnlock);
-                Count(pickup.CounterManagerToIncrease, $"'{pickup.SceneObject.Name}' pickup");
-
-                Invoke(pickup.OnPickup, $"'{pickup.SceneObject.Name}' OnPickup");
-                break;
-            case ItemInteract item:
-                if (!_unlocked.Contains(item))
-                {
-                    return;
-                }
-
-                MakeUsable(item.TargetToUnlock);
-                Activate(item.ItemImage);
-                Unlock(item.ItemInteractToUnlock);
-                if (item.AnimatorToEnable is not null)
-                {
-                    _notFollowed.Add($"'{item.SceneObject.Name}' starts the animation of '{item.AnimatorToEnable.SceneObject.Name}', whose effects the checker does not follow");
-                }
-
-                Invoke(item.OnInteract, $"'{item.SceneObject.Name}' OnInteract");
-                break;
-            case EventOnPickUpTwo two:
-                Invoke(two.onPickUp, $"'{two.SceneObject.Name}' onPickUp");
-                Invoke(two.OtherEvent, $"'{two.SceneObject.Name}' OtherEvent");
-                break;
-            case EventOnPickUp one:
-                Invoke(one.onPickUp, $"'{one.SceneObject.Name}' onPickUp");
-                break;
-            case DoorScriptFX or DoorPositionFX or GateScriptFX:
-                OpenDoor(b);
-                break;
-            case MoveToNextLevelFULL:
-                Exit($"{how}: the exit '{SceneQuery.PathOf(b.SceneObject)}'");
-                break;
-            case OnLoadMTNLF or OnLoadScenePortal:
-                if (RelayTarget((PlayerRelay)b, null) is { } target)
-                {
-                    Exit($"{how} fires {target}");
-                }
-
-                break;
-            default:
-                if (!s_noChainEffect.Contains(b.GetType()) && b.GetType().GetMethod("PickUpItem", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is not null)
-                {
-                    _notFollowed.Add($"'{SceneQuery.PathOf(b.SceneObject)}': what {b.GetType().Name} does when used is not followed");
-                }
-
-                break;
+            _exits.Add(exit.SceneObject);
         }
     }
 
-    private void Invoke(SceneEvent sceneEvent, string owner)
+    void IQuestChain.Exit(string how)
     {
-        foreach (SceneEventCall call in sceneEvent.Calls)
+        Step(how);
+        _exit ??= how;
+        _changed = true;
+    }
+
+    void IQuestChain.Fire(SceneEvent? sceneEvent, string owner)
+    {
+        if (sceneEvent is not null)
         {
-            switch (call.Target)
-            {
-                case SceneObject obj when call.Operation == "SetActive":
-                    if (call.Argument.Value is true)
-                    {
-                        Activate(obj);
-                    }
-
-                    break;
-                case ItemInteract item when call.Operation is "UnlockItem":
-                    Unlock(item);
-                    break;
-                case DoorScriptFX or DoorPositionFX or GateScriptFX when call.Operation is "ChangeDoorState" or "ChangeDoorUpState" or "PickUpItem":
-                    OpenDoor((Behaviour)call.Target);
-                    break;
-                case DoorScriptFX or DoorPositionFX or GateScriptFX when call.Operation == "UnlockDoor":
-                    Unlock(call.Target);
-                    break;
-                case MoveToNextLevelFULL exit when call.Operation is "HandleSceneTransition" or "PickUpItem":
-                    Exit($"{owner} calls the exit '{SceneQuery.PathOf(exit.SceneObject)}'");
-                    break;
-                case ScenePortalMoveToNextLevel portal when call.Operation == "UsePortal":
-                    Exit($"{owner} uses the portal '{SceneQuery.PathOf(portal.SceneObject)}'");
-                    break;
-                case Behaviour b when call.Operation == "PickUpItem":
-                    PickUpItem(b, owner);
-                    break;
-                case EventWithTime or OnEnableTimeEvent when call.Operation is "Enable" || (call.Operation == "set_Enabled" && call.Argument.Value is true):
-                    if (_enabled.Add((Behaviour)call.Target))
-                    {
-                        _changed = true;
-                    }
-
-                    break;
-                case SceneCounter counter when call.Operation == "IncreaseCounter":
-                    Count(counter, owner);
-                    break;
-                case AudioSource or QuestListInteract or QuestInteract or PlayParticle:
-                    break;
-                default:
-                    string target = call.Target switch
-                    {
-                        Component c => $"{c.GetType().Name} on '{SceneQuery.PathOf(c.SceneObject)}'",
-                        SceneObject o => $"'{SceneQuery.PathOf(o)}'",
-                        _ => call.Target.GetType().Name,
-                    };
-                    _notFollowed.Add($"{owner} calls {call.Operation} on {target}, which the checker does not follow");
-                    break;
-            }
+            Invoke(sceneEvent, owner);
         }
     }
 
@@ -376,14 +231,14 @@ public sealed class QuestChainChecker
     /// One more rise of a counter from <paramref name="source"/> (each source counts once: a use is taken once); when the
     /// count reaches the target, the counter's event fires as it would in its next frame.
     /// </summary>
-    private void Count(SceneCounter? counter, string source)
+    void IQuestChain.Count(SceneCounter? counter, object source)
     {
         if (counter is null)
         {
             return;
         }
 
-        if (!_counts.TryGetValue(counter, out HashSet<string>? sources))
+        if (!_counts.TryGetValue(counter, out HashSet<object>? sources))
         {
             _counts[counter] = sources = [];
         }
@@ -399,12 +254,104 @@ public sealed class QuestChainChecker
         }
     }
 
-    private void MakeUsable(SceneObject? obj)
+    void IQuestChain.UseOthers(SceneObject obj, Behaviour except)
     {
-        if (obj is not null && _usable.Add(obj))
+        Step($"walk into '{SceneQuery.PathOf(obj)}'");
+        foreach (Component other in obj.Components)
         {
-            _changed = true;
+            if (other is Behaviour { Enabled: true } b && !ReferenceEquals(b, except))
+            {
+                Use(b, $"walk into '{obj.Name}'");
+            }
         }
+    }
+
+    T? IQuestChain.FindFirst<T>()
+        where T : class
+    {
+        foreach (SceneObject obj in _all)
+        {
+            if (obj.GetComponent<T>() is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    void IQuestChain.NotFollowed(string text) => _notFollowed.Add(text);
+
+    /// <summary>A use of <paramref name="behaviour"/>: what it describes, or a note when it has a use the checker can't follow.</summary>
+    private void Use(Behaviour behaviour, string cause)
+    {
+        string outer = _cause;
+        _cause = cause;
+        if (behaviour is IQuestChainPart part)
+        {
+            part.DescribeUse(this);
+        }
+        else if (behaviour.GetType().GetMethod("PickUpItem", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is not null)
+        {
+            _notFollowed.Add($"'{SceneQuery.PathOf(behaviour.SceneObject)}': what {behaviour.GetType().Name} does when used is not followed");
+        }
+
+        _cause = outer;
+    }
+
+    private void Walked(SceneObject obj)
+    {
+        bool? reachable = null;
+        foreach (Component c in obj.Components)
+        {
+            if (c is Behaviour { Enabled: true } and IQuestChainPart part)
+            {
+                reachable ??= Reachable(obj, use: false);
+                if (reachable == true)
+                {
+                    _cause = $"walk into '{obj.Name}'";
+                    part.DescribeWalkIn(this);
+                }
+            }
+        }
+    }
+
+    private void Invoke(SceneEvent sceneEvent, string owner)
+    {
+        string outer = _cause;
+        foreach (SceneEventCall call in sceneEvent.Calls)
+        {
+            _cause = owner;
+            switch (call.Target)
+            {
+                case SceneObject obj when call.Operation == "SetActive":
+                    if (call.Argument.Value is true)
+                    {
+                        Activate(obj);
+                    }
+
+                    break;
+                case IQuestChainPart part when part.DescribeCall(call.Operation, call.Argument, this):
+                    break;
+                case Behaviour b when call.Operation == "PickUpItem":
+                    Use(b, owner);
+                    break;
+                case AudioSource:
+                    // Sound brings nothing into play.
+                    break;
+                default:
+                    string target = call.Target switch
+                    {
+                        Component c => $"{c.GetType().Name} on '{SceneQuery.PathOf(c.SceneObject)}'",
+                        SceneObject o => $"'{SceneQuery.PathOf(o)}'",
+                        _ => call.Target.GetType().Name,
+                    };
+                    _notFollowed.Add($"{owner} calls {call.Operation} on {target}, which the checker does not follow");
+                    break;
+            }
+        }
+
+        _cause = outer;
     }
 
     private void Activate(SceneObject? obj)
@@ -416,30 +363,6 @@ public sealed class QuestChainChecker
         }
     }
 
-    private void Unlock(object? lockable)
-    {
-        if (lockable is not null && _unlocked.Add(lockable))
-        {
-            _changed = true;
-        }
-    }
-
-    private void OpenDoor(Behaviour door)
-    {
-        if (_unlocked.Contains(door) && _open.Add(door))
-        {
-            Step($"'{SceneQuery.PathOf(door.SceneObject)}' opens");
-            _changed = true;
-        }
-    }
-
-    private void Exit(string how)
-    {
-        Step(how);
-        _exit ??= how;
-        _changed = true;
-    }
-
     private void Step(string text)
     {
         if (_stepKeys.Add(text))
@@ -447,8 +370,6 @@ public sealed class QuestChainChecker
             _steps.Add(text);
         }
     }
-
-    private bool Enabled(Behaviour behaviour) => behaviour.Enabled || _enabled.Contains(behaviour);
 
     private bool ActiveInHierarchy(SceneObject obj)
     {
@@ -524,7 +445,7 @@ public sealed class QuestChainChecker
 
     private Behaviour? DoorBetween(Vector3 a, Vector3 b, SceneObject? used)
     {
-        foreach (Behaviour door in _doors)
+        foreach ((Behaviour door, SceneObject[] leaves) in _doors)
         {
             if (_open.Contains(door) || !ActiveInHierarchy(door.SceneObject)
                 || (used is not null && (used.Transform.IsPartOf(door.Transform) || door.Transform.IsPartOf(used.Transform))))
@@ -532,9 +453,6 @@ public sealed class QuestChainChecker
                 continue;
             }
 
-            IEnumerable<SceneObject> leaves = door is GateScriptFX gate
-                ? new[] { gate.GatePart1, gate.GatePart2 }.OfType<SceneObject>()
-                : [door.SceneObject];
             foreach (SceneObject leaf in leaves)
             {
                 foreach (Collider c in leaf.GetComponentsInChildren<Collider>())
@@ -617,7 +535,7 @@ public sealed class QuestChainChecker
     private string ExplainStuck(List<SceneObject> all)
     {
         var parts = new List<string>();
-        foreach (Behaviour door in _doors.Where(d => !_open.Contains(d)))
+        foreach (Behaviour door in _doors.Select(d => d.Door).Where(d => !_open.Contains(d)))
         {
             parts.Add($"'{SceneQuery.PathOf(door.SceneObject)}' stays {(_unlocked.Contains(door) ? "closed" : "locked")}");
         }

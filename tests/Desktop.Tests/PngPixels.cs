@@ -11,6 +11,27 @@ internal static class PngPixels
     /// <summary>The number of distinct colours, counting at most <paramref name="enough"/>.</summary>
     public static int DistinctColours(string path, int enough = 1000)
     {
+        HashSet<int> colours = [];
+        ForEachPixel(path, rgb => colours.Add(rgb), () => colours.Count >= enough);
+        return Math.Min(colours.Count, enough);
+    }
+
+    /// <summary>The number of pixels within <paramref name="tolerance"/> of a colour on each channel.</summary>
+    public static int CountNear(string path, int r, int g, int b, int tolerance)
+    {
+        int count = 0;
+        ForEachPixel(path, rgb =>
+        {
+            if (Math.Abs((rgb >> 16) - r) <= tolerance && Math.Abs(((rgb >> 8) & 0xFF) - g) <= tolerance && Math.Abs((rgb & 0xFF) - b) <= tolerance)
+            {
+                count++;
+            }
+        }, () => false);
+        return count;
+    }
+
+    private static void ForEachPixel(string path, Action<int> visit, Func<bool> done)
+    {
         byte[] file = File.ReadAllBytes(path);
         Assert.True(file.Length > 8 && file[1] == 'P' && file[2] == 'N' && file[3] == 'G', $"'{path}' is not a PNG file.");
         int width = 0, height = 0, channels = 0;
@@ -41,8 +62,7 @@ internal static class PngPixels
         int stride = width * channels;
         byte[] previous = new byte[stride];
         byte[] row = new byte[stride];
-        HashSet<int> colours = [];
-        for (int y = 0; y < height && colours.Count < enough; y++)
+        for (int y = 0; y < height && !done(); y++)
         {
             int filter = z.ReadByte();
             z.ReadExactly(row);
@@ -64,13 +84,11 @@ internal static class PngPixels
             for (int x = 0; x < width; x++)
             {
                 int p = x * channels;
-                colours.Add((row[p] << 16) | (row[p + 1] << 8) | row[p + 2]);
+                visit((row[p] << 16) | (row[p + 1] << 8) | row[p + 2]);
             }
 
             (previous, row) = (row, previous);
         }
-
-        return colours.Count;
     }
 
     private static int Paeth(int a, int b, int c)

@@ -42,6 +42,25 @@ public class WindowTests
         Assert.True(PngPixels.DistinctColours(png) >= 20, "The error screen looks blank.");
     }
 
+    /// <summary>
+    /// A short --then-after is honoured: the switch comes after that much play, not in the first frame (which takes as
+    /// long as the start-up did, and used to count as seconds of play).
+    /// </summary>
+    [XvfbFact]
+    public void ThenAfter_UnderTwoSeconds_SwitchesAfterThatMuchPlay()
+    {
+        using var folder = new TempFolder();
+        string png = Path.Combine(folder.Path, "then.png");
+
+        (int exitCode, string output) = GameProcess.UnderXvfb("--scene", "Gatehouse", "--then-scene", "Chapel", "--then-after", "0.5",
+            "--data-dir", folder.Path, "--screenshot", png, "--after", "1.5");
+
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
+        System.Text.RegularExpressions.Match switched = System.Text.RegularExpressions.Regex.Match(output, @"Switching to scene Chapel after (\d+\.\d+) s of play");
+        Assert.True(switched.Success, output);
+        Assert.InRange(double.Parse(switched.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0.5, 0.65);
+    }
+
     /// <summary>CI names a folder for the run's screenshots (HOLLOWMERE_SCREENSHOT_DIR); a copy goes there for people to look at.</summary>
     private static void KeepAsArtefact(string png, string name)
     {

@@ -1,5 +1,7 @@
 using Hollowmere.Engine;
+using Hollowmere.Engine.Physics;
 using Hollowmere.Game.Flow;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Playthrough.Tests;
 
@@ -70,6 +72,26 @@ public class QuestChainCheckerTests
         Assert.Contains(step, check.Steps);
     }
 
+    /// <summary>A behaviour the checker has never heard of takes part by describing itself: here a crowbar that forces the door.</summary>
+    [Fact]
+    public void Vault_NewBehaviourDescribingItsUse_FollowedLikeTheShippedOnes()
+    {
+        var world = Repo.World(Repo.Fixtures);
+        world.Scenes.LoadNow("Vault");
+        SceneObject key = world.FindObject("Key")!;
+        key.SetActive(false);
+        SceneObject crowbar = world.CreateObject("Crowbar");
+        crowbar.Transform.Position = key.Transform.Position;
+        crowbar.Tag = "Usable";
+        crowbar.AddComponent<BoxCollider>().IsTrigger = true;
+        crowbar.AddComponent<Crowbar>().door = world.FindObject("Vault Door")!.GetComponent<DoorScriptFX>();
+
+        LevelCheck check = QuestChainChecker.Check(world, "Vault");
+
+        Assert.False(check.HasWarnings, string.Join("\n", check.Warnings));
+        Assert.Equal(["use 'Crowbar'", "'Vault Door' opens", "walk into the exit 'Exit'"], check.Steps);
+    }
+
     [Fact]
     public void BuildList_SceneWithoutPlayer_IsNotALevelAndNotWarned()
     {
@@ -80,5 +102,20 @@ public class QuestChainCheckerTests
         LevelCheck beyond = checks.Single(c => c.Scene == "Beyond");
         Assert.False(beyond.IsLevel || beyond.HasWarnings);
         Assert.Equal(["Vault Broken"], checks.Where(c => c.HasWarnings).Select(c => c.Scene));
+    }
+
+    /// <summary>Forces a locked door open when used.</summary>
+    private sealed class Crowbar : Behaviour, IQuestChainPart
+    {
+        public DoorScriptFX? door;
+
+        void IQuestChainPart.DescribeUse(IQuestChain chain)
+        {
+            chain.Unlock(door);
+            if (door is not null)
+            {
+                chain.Open(door);
+            }
+        }
     }
 }

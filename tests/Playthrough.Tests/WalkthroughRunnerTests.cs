@@ -1,5 +1,7 @@
 using Hollowmere.Engine;
+using Hollowmere.Engine.Input;
 using Hollowmere.Engine.Logging;
+using Hollowmere.Engine.Ui;
 
 namespace Hollowmere.Playthrough.Tests;
 
@@ -77,7 +79,26 @@ public class WalkthroughRunnerTests
         Assert.Equal(firstLog.Texts, secondLog.Texts);
         Assert.True(played.PlayerPosition is { } p && p.X is > -1f and < 1f && p.Z > 2f, $"the run ended at {played.PlayerPosition}");
         Assert.Equal(first.Time.FrameCount, second.Time.FrameCount);
-        Assert.Equal(SceneDumper.Dump(first), SceneDumper.Dump(second));
+        Assert.Equal(LiveSceneDump.Write(first), LiveSceneDump.Write(second));
+    }
+
+    [Fact]
+    public void Recording_CarriesWhatTheCameraSees_SoAReplaySeesTheSame()
+    {
+        // Visibility runs in the frame, so the field of view, the bob, the shake and the screen's shape are part of the run.
+        World window = Repo.World(Repo.Fixtures);
+        new PlayerOptions { FieldOfView = 92f, HeadBob = false, CameraShake = false, MouseSensitivity = 1.5f }.ApplyTo(window);
+        window.Device.ScreenWidth = 1920;
+        window.Device.ScreenHeight = 800;
+        InputRecorder recorder = PlaythroughRecording.Attach(window, 1f / 60f);
+        window.RunFrame(1f / 60f);
+
+        PlaythroughRecording recording = PlaythroughRecording.Parse(PlaythroughRecording.From(window, recorder, "Vault", 1, 1f / 60f).ToJson());
+        World replay = Repo.World(Repo.Fixtures);
+        recording.PlayInto(replay);
+
+        Assert.Equal((92f, false, false, 1.5f), (replay.Ui.PlayerOptions.FieldOfView, replay.Ui.PlayerOptions.HeadBob, replay.Ui.PlayerOptions.CameraShake, replay.Input.MouseSensitivity));
+        Assert.Equal((1920, 800), (replay.Device.ScreenWidth, replay.Device.ScreenHeight));
     }
 
     [Theory]

@@ -412,4 +412,38 @@ section_music() {
   circ "$a" "$b" reverb 40 50 60 100 0 -6
   circ "$b" "$o" highpass 30 gain -n -3 compand 0.005,0.15 -40,-40,-20,-14,0,-8 0 -60 0.005
   fin_loop "$o" music/combat_loop.wav "Combat pulse: driving D minor bass ostinato, taiko-like drums, stabs and rising strings, 120 BPM."
+
+  # Tension: C minor, 50 BPM (bar 4.8 s): a low drone that breathes, a slow
+  # heart-like double pulse, minor-second string clusters that creep up every
+  # two bars, a high glassy bell now and then, and a swell into the loop point.
+  seed 1004
+  newtmp a; newtmp b; newtmp c; newtmp d; newtmp e; newtmp m; newtmp o
+  sx -r "$SR" -c 4 -n "${F[@]}" "$a" synth "$LX" sine 32.7 sine 65.41 sine 65.7 sine 77.78
+  fx "$a" "$b" remix - tremolo 0.11 35 gain -n -6
+  nz "$c" brown "$LX" lowpass 200 tremolo 0.05 70 gain -n -6
+  mix "$d" "$b" "$c@0@0.4"
+  xloop "$d" "$m" "$L" "$X"
+  specs=()
+  for i in $(seq 0 12); do
+    t=$(calc "$i * 4.8")
+    specs+=("36@$t@0.7" "36@$(calc "$t + 0.42")@0.45")
+  done
+  notes "$a" tom 0 "${specs[@]}"
+  specs=()
+  local cl=("60 61" "62 63" "63 64" "65 66 60" "60 61" "58 59 63" "60 61")
+  for i in 0 1 2 3 4 5 6; do
+    newtmp p
+    strings "$p" 11 ${cl[i]}
+    specs+=("$p@$(calc "$i * 9.6")@0.45")
+  done
+  mix "$b" "${specs[@]}"
+  notes "$c" bell 6 91@7@0.12 90@29@0.1 92@45@0.12
+  newtmp p; strings "$p" 9 72 73 79; specs=("$p@54@0.35")
+  mix "$d" "${specs[@]}"
+  mix "$e" "$a@0@0.8" "$b" "$c" "$d"
+  fold "$e" "$a" "$L"
+  circ "$a" "$b" reverb 85 50 100 100 30 -3
+  mix "$c" "$m@0@0.55" "$b"
+  circ "$c" "$o" highpass 25
+  fin_loop "$o" music/tension_loop.wav "Tension bed: C minor drone and a slow double pulse under creeping minor-second strings and glassy bells, 50 BPM."
 }

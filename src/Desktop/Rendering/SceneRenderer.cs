@@ -32,7 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly NativeResources _resources;
     private readonly PrimitiveMeshes _primitives;
     private readonly Action<string> _warn;
-    private readonly string _contentRoot;
+    private readonly ContentFiles _content;
     private readonly LitProgram[] _programs = new LitProgram[MaxLights + 1];
     private RlMaterial _material;
     private readonly Texture2D _white;
@@ -69,10 +69,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _fogLinear;
     private Camera3D _camera;
 
-    public SceneRenderer(NativeResources resources, string contentRoot, Action<string> warn)
+    public SceneRenderer(NativeResources resources, ContentFiles content, Action<string> warn)
     {
         _resources = resources;
-        _contentRoot = contentRoot;
+        _content = content;
         _warn = warn;
         _primitives = new PrimitiveMeshes(resources);
 
@@ -106,9 +106,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The eye of the last frame in the drawing frame (Z mirrored), for drawing more over the same view.</summary>
     public Camera3D Camera => _camera;
 
-    /// <summary>The main camera's view volume of the last frame, in world space.</summary>
-    public Frustum LastFrustum { get; private set; }
-
     /// <summary>Uploads an RGBA image of <paramref name="size"/>² pixels.</summary>
     public Texture2D Upload(byte[] rgba, int size, bool mipmaps)
     {
@@ -126,7 +123,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ViewDraw view = scene.View;
         float aspect = height > 0 ? width / (float)height : 1f;
         Frustum frustum = new(view.Position, view.Rotation, view.FieldOfView, aspect, view.NearClip, view.FarClip);
-        LastFrustum = frustum;
 
         Vector3 eye = Mirror(view.Position);
         Vector3 forward = Mirror(Vector3.Transform(Vector3.UnitZ, view.Rotation));
@@ -713,16 +709,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!_files.TryGetValue(path, out Texture2D? texture))
         {
-            string full = Path.Combine(_contentRoot, path);
-            texture = File.Exists(full) ? _resources.LoadTexture(full) : null;
+            texture = _content.TryResolve(path, out string full, out string problem) ? _resources.LoadTexture(full) : null;
             if (texture is { Id: 0 })
             {
                 texture = null;
+                problem = $"'{path}' is not an image the window can load";
             }
 
             if (texture is null)
             {
-                WarnOnce("tex:" + path, $"Texture '{path}' could not be loaded from '{full}'; drawing without it.");
+                WarnOnce("tex:" + path, $"Texture {problem}; drawing without it.");
             }
 
             _files[path] = texture;
@@ -735,16 +731,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (!_models.TryGetValue(path, out Model? model))
         {
-            string full = Path.Combine(_contentRoot, path);
-            model = File.Exists(full) ? _resources.LoadModel(full) : null;
+            model = _content.TryResolve(path, out string full, out string problem) ? _resources.LoadModel(full) : null;
             if (model is { MeshCount: 0 })
             {
                 model = null;
+                problem = $"'{path}' is not a mesh the window can load";
             }
 
             if (model is null)
             {
-                WarnOnce("mesh:" + path, $"Mesh '{path}' could not be loaded from '{full}'; drawing a box instead.");
+                WarnOnce("mesh:" + path, $"Mesh {problem}; drawing a box instead.");
             }
 
             _models[path] = model;
@@ -789,10 +785,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private string ReadShaderSource(string file)
     {
-        string path = Path.Combine(_contentRoot, "shaders", file);
-        if (!File.Exists(path))
+        string contentPath = "shaders/" + file;
+        if (!_content.TryResolve(contentPath, out string path, out string problem))
         {
-            throw new FileNotFoundException($"Shader source '{path}' is missing; the content folder must sit beside the executable.", path);
+            throw new FileNotFoundException($"Shader source: {problem} (content folder {_content.Folder}).", contentPath);
         }
 
         return File.ReadAllText(path);

@@ -39,7 +39,6 @@ internal sealed class PauseMenu
     private readonly List<Row> _rows = [];
     private Page _page = Page.Closed;
     private int _selected;
-    private float _savedTimeScale = 1f;
     private bool _wasCaptured;
     private string? _rebinding;
     private bool _rebindNegative;
@@ -307,8 +306,8 @@ internal sealed class PauseMenu
 
     private void Open()
     {
-        _savedTimeScale = _world.Time.TimeScale;
-        _world.Time.TimeScale = 0f;
+        // Its own flag: the game's time scale (slow motion) is left as it is, and may even change while paused.
+        _world.Time.Paused = true;
         _world.Audio.Paused = true;
         _world.Ui.PointerEnabled = false;
         _world.Input.ReleaseAll();
@@ -327,7 +326,7 @@ internal sealed class PauseMenu
         _page = Page.Closed;
         _rows.Clear();
         _rebinding = null;
-        _world.Time.TimeScale = _savedTimeScale;
+        _world.Time.Paused = false;
         _world.Audio.Paused = false;
         _world.Ui.PointerEnabled = true;
         if (_input is not null)

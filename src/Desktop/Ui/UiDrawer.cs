@@ -23,7 +23,7 @@ internal sealed unsafe class UiDrawer : IDisposable
 
     private static readonly int[] s_codepoints = BuildCodepoints();
 
-    private readonly string _contentRoot;
+    private readonly Rendering.ContentFiles _content;
     private readonly Action<string> _warn;
     private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
@@ -32,21 +32,13 @@ internal sealed unsafe class UiDrawer : IDisposable
     private readonly List<(int Start, int Length)> _lines = [];
     private byte[] _utf8 = new byte[256];
 
-    /// <param name="contentRoot">The content folder (holding fonts/ and sprites).</param>
+    /// <param name="content">The world's content root (holding fonts/ and sprites), by whose rules files are found.</param>
     /// <param name="warn">Where problems go (missing fonts or sprites), once each.</param>
-    public UiDrawer(string contentRoot, Action<string> warn)
+    public UiDrawer(Rendering.ContentFiles content, Action<string> warn)
     {
-        _contentRoot = contentRoot;
+        _content = content;
         _warn = warn;
     }
-
-    // Sprites and fonts go through the content folder's own rules, so nothing outside it (through "..", a rooted
-    // path, a sibling folder with a similar name or a link) is ever drawn.
-    private static string? ResolveSprite(string contentRoot, string sprite, out string fullPath) =>
-        new Hollowmere.Engine.Content.ContentRoot(contentRoot).TryResolveFile(sprite, out fullPath, out string? problem) ? null : problem;
-
-    private static string? ResolveFont(string contentRoot, string name, out string fullPath) =>
-        new Hollowmere.Engine.Content.ContentRoot(contentRoot).TryResolveNamed("fonts", name, ".ttf", out fullPath, out string? problem) ? null : problem;
 
     /// <summary>Fonts and textures loaded: watch this in soak runs.</summary>
     public int LiveNativeHandles => _fonts.Count + _textures.Count;
@@ -84,7 +76,7 @@ internal sealed unsafe class UiDrawer : IDisposable
             return font;
         }
 
-        if (ResolveFont(_contentRoot, key, out string path) is { } problem)
+        if (!_content.TryResolve($"fonts/{key}.ttf", out string path, out string problem))
         {
             if (_missing.Add("font:" + key))
             {
@@ -341,10 +333,10 @@ internal sealed unsafe class UiDrawer : IDisposable
             return false;
         }
 
-        if (ResolveSprite(_contentRoot, sprite, out string path) is { } problem)
+        if (!_content.TryResolve(sprite, out string path, out string problem))
         {
             _missing.Add(sprite);
-            _warn($"UI: sprite '{sprite}': {problem}; drawing a placeholder.");
+            _warn($"UI: sprite {problem}; drawing a placeholder.");
             return false;
         }
 

@@ -147,22 +147,6 @@ public sealed class ContentRoot
         return true;
     }
 
-    /// <summary>
-    /// Resolves a file named by a plain name in one folder ("Serif" in "fonts" with ".ttf" is "fonts/Serif.ttf"), as
-    /// <see cref="TryResolveFile"/> does; a name with folders, a root or a drive in it is refused.
-    /// </summary>
-    public bool TryResolveNamed(string folder, string name, string extension, out string fullPath, out string? problem)
-    {
-        fullPath = string.Empty;
-        if (string.IsNullOrEmpty(name) || name.Contains('/') || name.Contains('\\') || name.Contains(':') || Path.IsPathRooted(name) || name is "." or "..")
-        {
-            problem = $"'{name}' is not a plain name (a file in {folder}/, named without folders)";
-            return false;
-        }
-
-        return TryResolveFile($"{folder}/{name}{extension}", out fullPath, out problem);
-    }
-
     /// <summary>The content path of an absolute file inside this folder ("scenes/a.scene.json"), or null when it is outside.</summary>
     public string? ToContentPath(string fullPath)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowmere.Engine.Rendering;
 
 namespace Hollowmere.Engine;
 
@@ -19,6 +20,19 @@ public sealed class Camera : Component
 
     /// <summary>Far clip plane distance in metres.</summary>
     public float FarClip { get; set; } = 1000f;
+
+    /// <summary>The view volume in world space at the screen's shape (<see cref="Device.DeviceInfo.ScreenWidth"/> over height).</summary>
+    public Frustum ViewFrustum
+    {
+        get
+        {
+            int width = World.Device.ScreenWidth;
+            int height = World.Device.ScreenHeight;
+            float aspect = width > 0 && height > 0 ? width / (float)height : 1f;
+            Transform t = Transform;
+            return new Frustum(t.Position, t.Rotation, FieldOfView, aspect, NearClip, FarClip);
+        }
+    }
 
     /// <summary>
     /// Projects a world point to screen pixels: x from the left, y from the bottom, z the distance in front of the camera

@@ -1,8 +1,8 @@
 namespace Hollowmere.Engine;
 
 /// <summary>
-/// The clocks of one <see cref="World"/>. All values are seconds. "Scaled" time follows <see cref="TimeScale"/>;
-/// real time does not. During physics steps <see cref="FrameTime"/> reads the fixed step, as behaviours expect.
+/// The clocks of one <see cref="World"/>. All values are seconds. "Scaled" time follows <see cref="TimeScale"/>
+/// and stands still while <see cref="Paused"/>; real time does neither. During physics steps <see cref="FrameTime"/> reads the fixed step, as behaviours expect.
 /// </summary>
 public sealed class GameTime
 {
@@ -18,7 +18,7 @@ public sealed class GameTime
     /// <summary>Scaled seconds since the world started.</summary>
     public float Time => (float)TimeAsDouble;
 
-    /// <summary>Scaled duration of the current frame (the fixed step inside physics steps); 0 while the time scale is 0.</summary>
+    /// <summary>Scaled duration of the current frame (the fixed step inside physics steps); 0 while paused or the time scale is 0.</summary>
     public float FrameTime { get; private set; }
 
     /// <summary>Unscaled duration of the current frame.</summary>
@@ -30,8 +30,17 @@ public sealed class GameTime
     /// <summary>A running average of the scaled frame time, less jittery than <see cref="FrameTime"/>.</summary>
     public float SmoothFrameTime { get; private set; }
 
-    /// <summary>Multiplier from real to scaled time; 0 freezes scaled time and timed waits.</summary>
+    /// <summary>
+    /// Multiplier from real to scaled time, the game's own (slow motion); 0 freezes scaled time and timed waits.
+    /// Pausing leaves it alone, so it may be changed while paused and still holds after.
+    /// </summary>
     public float TimeScale { get; set; } = 1f;
+
+    /// <summary>
+    /// The pause menu's freeze: while true, scaled time, physics steps, scaled waits and animation stand still
+    /// whatever <see cref="TimeScale"/> says; real time, real-time waits and the UI go on.
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>Length of one physics step in scaled seconds.</summary>
     public float FixedStep { get; set; } = 0.02f;
@@ -71,7 +80,7 @@ public sealed class GameTime
         FrameCount++;
         RealFrameTime = realSeconds;
         RealTime += realSeconds;
-        float scaled = realSeconds * TimeScale;
+        float scaled = Paused ? 0f : realSeconds * TimeScale;
         FrameTime = scaled;
         _frameFrameTime = scaled;
         TimeAsDouble += scaled;

@@ -110,6 +110,16 @@ public sealed class SceneEvent
         _entries.Where(e => e.Listener is null).Select(e => (e.Target!, e.Operation!, e.Argument));
 
     /// <summary>True when some entry was added by code (<see cref="AddListener"/>) rather than wired.</summary>
+    /// <summary>Replaces the wired entries with <paramref name="source"/>'s (null: none), keeping listeners added by code.</summary>
+    internal void ReplaceWiredCalls(SceneEvent? source)
+    {
+        _entries.RemoveAll(e => e.Listener is null);
+        if (source is not null)
+        {
+            _entries.AddRange(source._entries.Where(e => e.Listener is null));
+        }
+    }
+
     internal bool HasListeners => _entries.Exists(e => e.Listener is not null);
 
     /// <summary>A copy for an instantiated object, with targets and object arguments re-pointed through <paramref name="remap"/>.</summary>

@@ -29,26 +29,55 @@ public sealed class World
     private readonly List<(double Time, object Target)> _delayedDestroys = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<SceneObject> _heldRoots = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private long _creationCounter;
     private int _buildDepth;
     private int _mainThread = Environment.CurrentManagedThreadId;
 
     public World(int seed = 12345, IAudioClock? audioClock = null, StoredSettings? settings = null)
+        : this(seed, new WorldBackends { AudioClock = audioClock }, settings)
     {
+    }
+
+    /// <summary>A world that reaches the outside through <paramref name="backends"/> (see <see cref="WorldBackends"/>).</summary>
+    public World(int seed, WorldBackends backends)
+        : this(seed, backends, settings: null)
+    {
+    }
+
+    private World(int seed, WorldBackends backends, StoredSettings? settings)
+    {
+        ArgumentNullException.ThrowIfNull(backends);
+        IAudioClock? audioClock = backends.AudioClock;
         Log = new PlatformLog();
+        if (backends.LogSink is { } sink)
+        {
+            Log.AddSink(sink);
+        }
+
         Time = new GameTime(audioClock ?? new ManualAudioClock());
         Random = new RandomStream(seed);
         Tasks = new TimedTaskScheduler(this);
         Messages = new MessageDispatcher(this);
         Scenes = new SceneManager(this);
-        Settings = settings ?? new StoredSettings();
-        Device = new DeviceInfo(Log);
+        Settings = settings ?? (backends.Storage is { } storage ? new StoredSettings(storage, StoredSettings.FileName, Log) : new StoredSettings());
+        Device = new DeviceInfo(Log) { UrlOpener = backends.UrlOpener };
         Input = new InputState();
         Input.Attach(this);
+        if (backends.Input is { } input)
+        {
+            Input.Source = input;
+        }
+
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
+        if (backends.AudioOutput is { } output)
+        {
+            Audio.Output = output;
+        }
+
         Ui = new UiSystem(this);
         Rendering = new RenderingSystem(this);
     }
@@ -66,6 +95,12 @@ public sealed class World
     public SceneManager Scenes { get; }
 
     public StoredSettings Settings { get; set; }
+
+    /// <summary>
+    /// The content folder this world reads from (scenes, templates, and every file the front end draws or plays),
+    /// or null when none was found. Set once at start-up.
+    /// </summary>
+    public Content.ContentRoot? Content { get; set; }
 
     public DeviceInfo Device { get; }
 
@@ -132,17 +167,20 @@ public sealed class World
     /// Runs one frame of <paramref name="realSeconds"/>. The phases, in order:
     /// <list type="number">
     /// <item>input sampled;</item>
-    /// <item>physics steps at the fixed rate (each: physics-step calls, then integration and trigger/collision events), at most
-    /// <see cref="GameTime.MaxPhysicsStepsPerFrame"/>;</item>
-    /// <item>first-frame calls of behaviours created or first enabled since the last frame (and of any they create);</item>
+    /// <item>physics steps at the fixed rate, at most <see cref="GameTime.MaxPhysicsStepsPerFrame"/>; each: first-frame
+    /// calls still due, physics-step calls, then integration and trigger/collision events (so a behaviour has had its
+    /// first-frame call before any physics event reaches it);</item>
+    /// <item>first-frame calls of behaviours created or first enabled since (and of any they create);</item>
     /// <item>frame calls;</item>
     /// <item>timed tasks resumed, in start order;</item>
     /// <item>navigation agents moved, then animation evaluated;</item>
     /// <item>late-frame calls (they see this frame's animated poses);</item>
+    /// <item>visibility: the main camera's frustum from the camera and the screen size, became-visible/invisible calls;</item>
     /// <item>audio sources, particles and UI updated;</item>
-    /// <item>end of frame: due delayed destroys, destroyed objects removed, then a requested scene load carried out.</item>
+    /// <item>end of frame: posted work (<see cref="Post"/>), due delayed destroys, destroyed objects removed, then a
+    /// requested scene load carried out.</item>
     /// </list>
-    /// The front end draws after this returns.
+    /// The front end draws after this returns; it reads the world and changes nothing the game sees.
     /// </summary>
     public void RunFrame(float realSeconds)
     {
@@ -152,7 +190,7 @@ public sealed class World
         // 1. Input.
         Input.BeginFrame();
 
-        // 2. Physics steps.
+        // 2. Physics steps (each starts what is due first).
         RunPhysicsSteps();
 
         // 3. First-frame calls.
@@ -171,13 +209,28 @@ public sealed class World
         // 7. Late-frame calls.
         _lateFrameList.Run(this, FramePhase.LateFrame);
 
-        // 8. Audio, particles, UI.
+        // 8. Visibility to the main camera.
+        Rendering.UpdateVisibility(MainCamera);
+
+        // 9. Audio, particles, UI.
         Audio.Update(Time.FrameTime);
         Rendering.Update(Time.FrameTime);
         Ui.Update(Time.FrameTime);
 
-        // 9. End of frame.
+        // 10. End of frame.
         EndFrame();
+    }
+
+    /// <summary>
+    /// Hands <paramref name="work"/> to the frame's thread from any thread (an ad service's callbacks, a finished
+    /// download). Posted work runs at the start of the end-of-frame phase, in the order it was posted, before that
+    /// frame's destroys and scene switch; work posted while the queue drains waits for the next frame. An exception
+    /// is logged as an error and the rest still runs.
+    /// </summary>
+    public void Post(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        _posted.Enqueue(work);
     }
 
     /// <summary>Runs frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of real time have passed.</summary>
@@ -678,6 +731,12 @@ public sealed class World
 
             Time.PhysicsAccumulator -= step;
             steps++;
+            // Behaviours enabled before this step (at load, or by the last step's events) start before it.
+            if (_startQueue.Count > 0)
+            {
+                RunStarts();
+            }
+
             Time.EnterPhysicsStep();
             try
             {
@@ -687,6 +746,22 @@ public sealed class World
             finally
             {
                 Time.LeavePhysicsStep();
+            }
+        }
+    }
+
+    private void RunPosted()
+    {
+        // Only what was posted before the drain began; later work waits for the next frame.
+        for (int n = _posted.Count; n > 0 && _posted.TryDequeue(out Action? work); n--)
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception exception) when (!RethrowBehaviourExceptions)
+            {
+                Log.Error($"Posted work failed: {exception.GetType().Name}: {exception.Message}");
             }
         }
     }
@@ -719,6 +794,11 @@ public sealed class World
 
     private void EndFrame()
     {
+        if (!_posted.IsEmpty)
+        {
+            RunPosted();
+        }
+
         if (_delayedDestroys.Count > 0)
         {
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)

@@ -53,6 +53,7 @@ public sealed class InputRecording
                 throw new InvalidDataException($"{sourceName}: input recording version {recording.Version} is not supported (expected 1).");
             }
 
+            CheckFinite(recording, sourceName);
             return recording;
         }
         catch (JsonException e)
@@ -63,6 +64,32 @@ public sealed class InputRecording
         catch (NotSupportedException e)
         {
             throw new InvalidDataException($"{sourceName}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>A number too large for a float reads as infinity; a recording holds only finite numbers.</summary>
+    private static void CheckFinite(InputRecording recording, string sourceName)
+    {
+        if (!float.IsFinite(recording.FrameTime))
+        {
+            throw new InvalidDataException($"{sourceName}: frameTime is {recording.FrameTime}; a recording holds finite numbers only.");
+        }
+
+        for (int i = 0; i < recording.Frames.Count; i++)
+        {
+            InputFrame frame = recording.Frames[i];
+            foreach ((string name, float value) in (ReadOnlySpan<(string, float)>)[("pointerX", frame.PointerX), ("pointerY", frame.PointerY), ("mouseDeltaX", frame.MouseDeltaX), ("mouseDeltaY", frame.MouseDeltaY), ("scroll", frame.Scroll)])
+            {
+                if (!float.IsFinite(value))
+                {
+                    throw new InvalidDataException($"{sourceName}: frames[{i}].{name} is too large (or not a number); a recording holds finite numbers only.");
+                }
+            }
+
+            if (frame.GamepadAxes is { } axes && Array.FindIndex(axes, a => !float.IsFinite(a)) is int bad and >= 0)
+            {
+                throw new InvalidDataException($"{sourceName}: frames[{i}].gamepadAxes[{bad}] is too large (or not a number); a recording holds finite numbers only.");
+            }
         }
     }
 

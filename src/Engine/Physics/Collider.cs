@@ -65,7 +65,7 @@ public abstract class Collider : Component
     internal bool IsRegistered => Slot >= 0;
 
     /// <summary>Stable for the collider's lifetime once first registered; orders pairs and events.</summary>
-    internal int Id { get; set; } = -1;
+    internal ColliderHandle Id { get; set; } = ColliderHandle.None;
 
     internal int Slot { get; set; } = -1;
 
@@ -123,7 +123,7 @@ public abstract class Collider : Component
 
     protected internal override void OnCopied(Component original)
     {
-        Id = -1;
+        Id = ColliderHandle.None;
         Slot = -1;
         Proxy = -1;
         StaticLeaf = -1;

@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
     }
 
     public bool IsCollisionIgnored(Collider a, Collider b) =>
-        a.Id >= 0 && b.Id >= 0 && _ignoredPairs.Contains(PairKey(a.Id, b.Id));
+        a.Id.IsValid && b.Id.IsValid && _ignoredPairs.Contains(PairKey(a.Id, b.Id));
 
     internal void MarkShapeDirty()
     {
@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld
 
         body.IsRegistered = true;
         RegistryVersion++;
-        body.Order = ++_nextBodyOrder;
+        body.Order = new BodyHandle(++_nextBodyOrder);
         body.State.IsKinematic = body.IsKinematic;
         _bodies.Add(body);
         _bodies.Sort(static (a, b) => a.Order.CompareTo(b.Order));
@@ -414,11 +414,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private int EnsureId(Collider collider)
+    private ColliderHandle EnsureId(Collider collider)
     {
-        if (collider.Id < 0)
+        if (!collider.Id.IsValid)
         {
-            collider.Id = _nextColliderId++;
+            collider.Id = new ColliderHandle(_nextColliderId++);
         }
 
         return collider.Id;
@@ -439,8 +439,11 @@ public sealed partial class PhysicsWorld
         return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Id, b.Id));
     }
 
-    internal static long PairKey(int a, int b) =>
-        a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    internal static long PairKey(ColliderHandle first, ColliderHandle second)
+    {
+        (int a, int b) = (first.Value, second.Value);
+        return a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    }
 
     private static void CheckLayer(int layer)
     {

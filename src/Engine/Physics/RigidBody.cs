@@ -115,7 +115,7 @@ public sealed class RigidBody : Component
 
     internal int SeenPoseVersion { get; set; }
 
-    internal int Order { get; set; }
+    internal BodyHandle Order { get; set; } = BodyHandle.None;
 
     internal List<Collider> Colliders { get; private set; } = [];
 

@@ -129,6 +129,12 @@ public sealed class Material
         }
     }
 
+    /// <summary>Every colour property set on this material (the main colour included), by name.</summary>
+    public IReadOnlyDictionary<string, Color> ColorProperties => _colors;
+
+    /// <summary>Every float property set on this material, by name.</summary>
+    public IReadOnlyDictionary<string, float> FloatProperties => _floats;
+
     public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name);
 
     /// <summary>The colour property <paramref name="name"/>, or black when it was never set (emission reads as "off").</summary>

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Hollowmere.Engine.Device;
+using Hollowmere.Engine.Logging;
 
 namespace Hollowmere.Engine.Rendering;
 
@@ -27,10 +29,12 @@ public sealed class QualitySettings
     ];
 
     private readonly DeviceInfo _device;
+    private readonly PlatformLog _log;
 
-    internal QualitySettings(DeviceInfo device)
+    internal QualitySettings(DeviceInfo device, PlatformLog log)
     {
         _device = device;
+        _log = log;
         SetLevel(Math.Clamp(device.QualityLevel, 0, s_levels.Length - 1));
     }
 
@@ -61,6 +65,28 @@ public sealed class QualitySettings
         set => _device.TargetFrameRate = value;
     }
 
+    /// <summary>
+    /// The fixed-DPI factor of resolution scaling: when above 0, the 3D view is drawn at no more than this factor of
+    /// <see cref="ReferenceDpi"/> pixels per inch (0.24 gives about 96 DPI), so small-memory machines draw fewer
+    /// pixels on dense screens. 0 (the default) leaves the density to <see cref="ResolutionScale"/> alone.
+    /// </summary>
+    public float FixedDpiFactor { get; set; }
+
+    /// <summary>The pixel density a fixed-DPI factor of 1 stands for, in dots per inch.</summary>
+    public const float ReferenceDpi = 400f;
+
+    /// <summary>The fraction of native pixels the 3D view is drawn at on a screen of <paramref name="screenDpi"/> dots per inch.</summary>
+    public float RenderScaleFor(float screenDpi)
+    {
+        float scale = ResolutionScale;
+        if (FixedDpiFactor > 0f && screenDpi > 0f)
+        {
+            scale = MathF.Min(scale, FixedDpiFactor * ReferenceDpi / screenDpi);
+        }
+
+        return Math.Clamp(scale, 0.25f, 1f);
+    }
+
     /// <summary>Whether lights may cast shadows. The desktop front end does not draw shadows yet.</summary>
     public bool Shadows { get; set; }
 
@@ -71,13 +97,16 @@ public sealed class QualitySettings
 
     /// <summary>
     /// Selects level <paramref name="index"/>. With <paramref name="applyExpensiveChanges"/> false the anti-aliasing
-    /// value is kept, as changing it needs a new window.
+    /// value is kept, as changing it needs a new window. An index outside the table is refused with a warning and
+    /// changes nothing (a saved or scripted level from another build must not stop the game).
     /// </summary>
     public void SetLevel(int index, bool applyExpensiveChanges = true)
     {
         if ((uint)index >= (uint)s_levels.Length)
         {
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"Quality level must be 0..{s_levels.Length - 1}.");
+            _log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Quality level {index} refused: levels are 0..{s_levels.Length - 1}; staying at {CurrentLevel} ({CurrentName})."));
+            return;
         }
 
         QualityLevel level = s_levels[index];

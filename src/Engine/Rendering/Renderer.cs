@@ -27,6 +27,7 @@ public abstract class Renderer : Component
     /// This renderer's own material. The first read copies the shared material, so changes made through it
     /// affect this renderer only. Assigning a material makes it this renderer's own without copying.
     /// </summary>
+    [Scenes.Files.SceneFileAlias(nameof(SharedMaterial))]
     public Material Material
     {
         get => _instance ??= _sharedMaterial.Clone();

@@ -3,8 +3,9 @@ namespace Hollowmere.Engine.Rendering;
 /// <summary>
 /// Headless side of drawing: the enabled renderers and lights of the world, the scene's lighting and the quality
 /// settings, particle and trail simulation (in the frame's audio/particles/UI phase), and visibility to the main
-/// camera. The front end reads the lists and draws; after drawing it calls <see cref="UpdateVisibility"/> with the
-/// main camera's frustum, which raises became-visible and became-invisible on the objects whose visibility changed.
+/// camera (its own phase of the frame, after the late frame, headless and in the window alike): the main camera's
+/// frustum is taken from the camera and the screen size, and became-visible and became-invisible are raised on the
+/// objects whose visibility changed. The front end only reads the lists and draws.
 /// </summary>
 public sealed class RenderingSystem
 {
@@ -18,7 +19,7 @@ public sealed class RenderingSystem
 
     internal RenderingSystem(World world)
     {
-        Quality = new QualitySettings(world.Device);
+        Quality = new QualitySettings(world.Device, world.Log);
     }
 
     /// <summary>Enabled renderers on active objects, in the order they were enabled.</summary>
@@ -31,12 +32,17 @@ public sealed class RenderingSystem
 
     public QualitySettings Quality { get; }
 
+    /// <summary>The main camera's view volume as of this frame's visibility phase; null when there is no main camera.</summary>
+    public Frustum? MainCameraFrustum { get; private set; }
+
     /// <summary>
     /// Tests every renderer against <paramref name="mainCameraFrustum"/> and raises the object's became-visible call
     /// when its first renderer comes into view, became-invisible when its last one leaves (or is disabled). Only the
     /// frustum counts: a renderer behind a wall is still "visible". Calls are raised after all tests, in renderer order.
     /// </summary>
-    public void UpdateVisibility(Frustum mainCameraFrustum)
+    public void UpdateVisibility(Frustum mainCameraFrustum) => UpdateVisibility((Frustum?)mainCameraFrustum);
+
+    private void UpdateVisibility(Frustum? frustum)
     {
         _changes.Clear();
         foreach (Renderer r in _leftWhileVisible)
@@ -47,7 +53,7 @@ public sealed class RenderingSystem
         _leftWhileVisible.Clear();
         foreach (Renderer r in _renderers)
         {
-            bool visible = mainCameraFrustum.Intersects(r.WorldBounds);
+            bool visible = frustum is { } f && f.Intersects(r.WorldBounds);
             if (visible != r.IsVisible)
             {
                 r.IsVisible = visible;
@@ -62,6 +68,28 @@ public sealed class RenderingSystem
                 obj.RaiseVisibilityChanged(visible);
             }
         }
+    }
+
+    /// <summary>
+    /// The frame's visibility phase: against <paramref name="mainCamera"/>'s frustum at the screen's shape, or, with no
+    /// main camera, nothing is seen (what was visible becomes invisible).
+    /// </summary>
+    internal void UpdateVisibility(Camera? mainCamera)
+    {
+        if (mainCamera is null)
+        {
+            MainCameraFrustum = null;
+            if (_renderers.Count > 0 || _leftWhileVisible.Count > 0)
+            {
+                UpdateVisibility(frustum: null);
+            }
+
+            return;
+        }
+
+        Frustum frustum = mainCamera.ViewFrustum;
+        MainCameraFrustum = frustum;
+        UpdateVisibility(frustum);
     }
 
     /// <summary>Forgets all visibility, as when no camera draws (a renderer seen next is "became visible" again).</summary>

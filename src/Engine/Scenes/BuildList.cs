@@ -24,6 +24,44 @@ public sealed class BuildList
 
     public BuildList Add(string name, Action<World> build) => Add(name, new CodeScene(build));
 
+    /// <summary>
+    /// The index a player or a flag names: a build index, or a scene's exact name; null names the first scene.
+    /// Returns -1 with <paramref name="problem"/> saying why when there is no such scene.
+    /// </summary>
+    public int Resolve(string? scene, out string? problem)
+    {
+        problem = null;
+        if (Count == 0)
+        {
+            problem = "The build list is empty.";
+            return -1;
+        }
+
+        if (scene is null)
+        {
+            return 0;
+        }
+
+        if (int.TryParse(scene, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int index))
+        {
+            if ((uint)index < (uint)Count)
+            {
+                return index;
+            }
+
+            problem = $"Unknown scene index {index}: the build list has scenes 0 to {Count - 1} (see --list-scenes).";
+            return -1;
+        }
+
+        index = IndexOf(scene);
+        if (index < 0)
+        {
+            problem = $"Unknown scene '{scene}' (see --list-scenes).";
+        }
+
+        return index;
+    }
+
     /// <summary>Index of the scene with exactly this name, or -1.</summary>
     public int IndexOf(string name) => _scenes.FindIndex(s => s.Name == name);
 }

@@ -8,6 +8,10 @@ public static class DataFolders
 {
     public const string OverrideVariable = "HOLLOWMERE_DATA_DIR";
 
+    /// <summary>The data folder a run uses: <paramref name="dataDir"/> when given (a flag), else <see cref="Data"/>; always a full path.</summary>
+    public static string Resolve(string? dataDir) => Path.GetFullPath(string.IsNullOrEmpty(dataDir) ? Data : dataDir);
+
+    /// <summary>The default data folder: HOLLOWMERE_DATA_DIR when set, else the platform's.</summary>
     public static string Data
     {
         get
@@ -25,32 +29,6 @@ public static class DataFolders
             }
 
             return Path.Combine(root, "hollowmere");
-        }
-    }
-
-    /// <summary>Log files: $XDG_STATE_HOME/hollowmere (default ~/.local/state) on Linux, the data folder elsewhere.</summary>
-    public static string Logs
-    {
-        get
-        {
-            string? overridden = Environment.GetEnvironmentVariable(OverrideVariable);
-            if (!string.IsNullOrEmpty(overridden))
-            {
-                return Path.Combine(overridden, "logs");
-            }
-
-            if (OperatingSystem.IsLinux())
-            {
-                string? state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-                if (string.IsNullOrEmpty(state))
-                {
-                    state = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-                }
-
-                return Path.Combine(state, "hollowmere");
-            }
-
-            return Path.Combine(Data, "logs");
         }
     }
 }

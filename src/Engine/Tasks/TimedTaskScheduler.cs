@@ -20,6 +20,27 @@ public sealed class TimedTaskScheduler
     /// <summary>Number of tasks running now.</summary>
     public int RunningCount { get; private set; }
 
+    /// <summary>The names of the tasks running on <paramref name="owner"/> now, in start order ("(unnamed)" for a task started without one).</summary>
+    public IReadOnlyList<string> RunningTaskNames(Behaviour owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (owner.RunningTaskCount == 0)
+        {
+            return [];
+        }
+
+        var names = new List<string>();
+        foreach (TimedTask task in _tasks)
+        {
+            if (task.IsRunning && ReferenceEquals(task.Owner, owner))
+            {
+                names.Add(task.Name ?? "(unnamed)");
+            }
+        }
+
+        return names;
+    }
+
     internal TaskHandle Start(Behaviour owner, string? name, IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);

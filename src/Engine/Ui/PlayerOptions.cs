@@ -58,7 +58,9 @@ public sealed class PlayerOptions
     /// <summary>
     /// Applies what the engine itself uses: volumes to the audio system, look speed, invert Y and key bindings
     /// to the input state, the resolution scale to the quality settings (overriding the quality level's). Unknown stored bindings are reported to the world's log and skipped. Display options
-    /// (resolution, fullscreen, vsync, FPS overlay) and camera options are for the front end and game to read.
+    /// (resolution, fullscreen, vsync, FPS overlay) are for the front end; view and subtitle options for the game,
+    /// which reads this instance from <see cref="UiSystem.PlayerOptions"/> and applies a change when
+    /// <see cref="UiSystem.PlayerOptionsRevision"/> moves.
     /// </summary>
     public void ApplyTo(World world)
     {
@@ -77,6 +79,7 @@ public sealed class PlayerOptions
         }
 
         world.Input.Bindings = bindings;
+        world.Ui.UsePlayerOptions(this);
     }
 
     public PlayerOptions Clone()

@@ -53,13 +53,6 @@ public sealed class PlayerOptionsFile
     /// <summary>Where the options live: a full path, or a memory name.</summary>
     public string Path { get; }
 
-    /// <summary>
-    /// The usual place: "options.json" in <paramref name="dataFolder"/> if given, else in the game's data
-    /// folder (<see cref="DataFolders.Data"/>), beside but apart from the stored settings.
-    /// </summary>
-    public static string DefaultPath(string? dataFolder = null) =>
-        System.IO.Path.Combine(dataFolder ?? DataFolders.Data, FileName);
-
     /// <summary>False when the file could not be read or moved aside at load: <see cref="Save"/> then leaves it alone.</summary>
     public bool IsWritable { get; private set; } = true;
 

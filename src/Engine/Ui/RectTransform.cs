@@ -17,6 +17,7 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMax { get; set; } = s_half;
 
     /// <summary>Sets both anchors to one point.</summary>
+    [Scenes.Files.SceneFileAlias(nameof(AnchorMin))]
     public Vector2 Anchor
     {
         get => AnchorMin;

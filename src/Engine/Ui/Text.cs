@@ -11,6 +11,9 @@ public sealed class Text : Component
     /// <summary>Glyph height in reference pixels.</summary>
     public float FontSize { get; set; } = 32f;
 
+    /// <summary>Multiplier the game puts over the designed size (the player's subtitle size); 1 draws it as designed.</summary>
+    public float SizeScale { get; set; } = 1f;
+
     public UiColor Color { get; set; } = UiColor.White;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;

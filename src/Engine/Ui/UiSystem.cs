@@ -52,8 +52,23 @@ public sealed class UiSystem
         return requested;
     }
 
+    /// <summary>
+    /// The player's options in force (defaults until <see cref="PlayerOptions.ApplyTo"/> is called). The game reads
+    /// its share from here (view and subtitle options), headless as in the window.
+    /// </summary>
+    public PlayerOptions PlayerOptions { get; private set; } = new();
+
+    /// <summary>Bumped each time options are applied, so readers can apply a change once.</summary>
+    public int PlayerOptionsRevision { get; private set; }
+
     /// <summary>Lays everything out again now, e.g. after the window was resized, before drawing.</summary>
     public void Refresh() => Layout();
+
+    internal void UsePlayerOptions(PlayerOptions options)
+    {
+        PlayerOptions = options;
+        PlayerOptionsRevision++;
+    }
 
     internal void Register(Canvas canvas)
     {
@@ -229,7 +244,7 @@ public sealed class UiSystem
                         Color = text.Color,
                         Text = text.Content,
                         Font = text.Font,
-                        FontSize = text.FontSize * scale,
+                        FontSize = text.FontSize * text.SizeScale * scale,
                         Alignment = text.Alignment,
                         Wrap = text.Wrap,
                         Source = text,

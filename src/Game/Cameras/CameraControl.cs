@@ -2,6 +2,7 @@ using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Animation;
 using Hollowmere.Engine.Mathematics;
+using Hollowmere.Game.Options;
 using Hollowmere.Game.Platform;
 
 namespace Hollowmere.Game.Cameras;
@@ -14,7 +15,7 @@ namespace Hollowmere.Game.Cameras;
 /// <see cref="playerObj"/> and <see cref="weaponObj"/>. The third-person fields are here; their behaviour comes later,
 /// and while <see cref="thirdPersonActive"/> is clear only the first-person steps run.
 /// </summary>
-public sealed class CameraControl : Behaviour
+public sealed class CameraControl : Behaviour, IPlayerView
 {
     /// <summary>The player object (set in the scene).</summary>
     public SceneObject? playerObj;
@@ -88,36 +89,39 @@ public sealed class CameraControl : Behaviour
     public Vector2 offset;
     internal Vector2 offsetAmt;
 
-    // Third-person state (its behaviour is the third-person mode's).
-    public float minZoom = 0.8f;
-    public float maxZoom = 4f;
-    public float vertical;
-    public float horizontal;
-    public float verticalMin = -60f;
-    public float verticalMax = 70f;
-    public bool angleState;
-    public bool tpState;
+    // Third-person state (its behaviour is the third-person mode's). Editor values are public; the mode's own
+    // bookkeeping is not.
+    public float minZoom = 1.45f;
+    public float maxZoom = 10f;
+    internal float vertical;
+    internal float horizontal;
+    public float verticalMin = -25f;
+    public float verticalMax = 85f;
+    internal bool angleState;
+    internal bool tpState;
     public float tpPressTime;
-    public bool tpPressState;
+    internal bool tpPressState = true;
     public bool rotating;
-    public bool idleRotating;
-    public bool rotated;
+    internal bool idleRotating;
+    internal bool rotated;
     public float zoomDistance;
-    public float previousZoomDist;
-    public bool zoomState;
-    public float sphereSizeTpCol = 0.2f;
-    public float rayTestPadding = 0.1f;
-    public float smoothedDistance;
-    public float targetDistance = 2f;
+    internal float previousZoomDist;
+    internal bool zoomState;
+    public float sphereSizeTpCol = 0.3f;
+    public float rayTestPadding = -0.5f;
+    internal float smoothedDistance;
+    internal float targetDistance;
     public float currentDistance;
-    public Vector3 direction;
-    public Quaternion camRotation = Quaternion.Identity;
-    public bool tpSwitching;
-    public bool tpScopeState;
-    public float fpZoomHeadHeight = 0.3f;
-    public float tpModeSwitchZoomDist = 1f;
-    public float distanceVelocity;
-    public int clipMask = Hollowmere.Engine.Physics.PhysicsWorld.AllLayers;
+    internal Vector3 direction;
+    internal Quaternion camRotation = Quaternion.Identity;
+    internal bool tpSwitching;
+    internal bool tpScopeState;
+    public float fpZoomHeadHeight = 1.27f;
+    public float tpModeSwitchZoomDist = 0.65f;
+    internal float distanceVelocity;
+
+    /// <summary>Layers the third-person line-of-sight test hits; none by default (the camera never pulls in).</summary>
+    public int clipMask;
 
     internal float dampVelocity;
     internal float dampOrg;
@@ -128,6 +132,7 @@ public sealed class CameraControl : Behaviour
     public bool viewUnderwater;
 
     private bool _wasThirdPerson;
+    private int _optionsRevision = -1;
 
     protected override void OnStart()
     {
@@ -158,6 +163,9 @@ public sealed class CameraControl : Behaviour
             Log.Error($"CameraControl on '{SceneObject.Name}' is missing the player, its walker, vitals or aim controller, or the look controller on the camera's parent.", SceneObject);
         }
 
+        // The player's field of view is this camera's (menus and cut-scene cameras keep their own).
+        ApplyFieldOfView();
+
         // 3. Third-person start values.
         currentDistance = 0f;
         offsetAmt = offset;
@@ -180,6 +188,12 @@ public sealed class CameraControl : Behaviour
 
     protected override void OnLateFrame()
     {
+        // The player's field of view, at once (the pause menu changes it while game time stands still).
+        if (_optionsRevision != ViewOptions.Revision(World))
+        {
+            ApplyFieldOfView();
+        }
+
         PlayerWalker? walker = PlayerWalkerComponent;
         AimController? aim = AimControllerComponent;
         if (walker is null || aim is null || playerObjTransform is null || myTransform is null || PlayerVitalsComponent is null)
@@ -311,7 +325,8 @@ public sealed class CameraControl : Behaviour
         // 9.7 Compose: the vertical animation value tilts the pitch and the horizontal one the yaw.
         Vector3 e = camera.LocalEulerAngles;
         Vector3 gains = aim.angleBobGains;
-        Vector3 kick = CameraAnglesAnim;
+        // The camera kick honours the player's camera-shake option.
+        Vector3 kick = CameraAnglesAnim * ViewOptions.CameraShakeScale(World);
         float d = deltaAmt;
         float r = returnSpeedAmt;
         float x = e.X - (angleAnim.Y * gains.Y * d) + (d * kick.X);
@@ -324,6 +339,15 @@ public sealed class CameraControl : Behaviour
         // 9.8 Write and remember.
         tempCamAngles = GameMath.Euler(x, y, z);
         camera.LocalRotation = tempCamAngles;
+    }
+
+    private void ApplyFieldOfView()
+    {
+        _optionsRevision = ViewOptions.Revision(World);
+        if (SceneObject.GetComponent<Camera>() is { } camera)
+        {
+            camera.FieldOfView = ViewOptions.FieldOfView(World);
+        }
     }
 
     private void UpdateLandingDip(PlayerWalker walker, AimController aim, GameTime time, float dt)
@@ -388,5 +412,18 @@ public sealed class CameraControl : Behaviour
         }
 
         return null;
+    }
+
+    /// <summary>What the player's walker tells the view: where it stands, whether its head is under water, and a teleport to snap to.</summary>
+    void IPlayerView.PlayerMoved(Vector3 feet, float eyeHeight, bool underwater, bool teleported)
+    {
+        viewUnderwater = underwater;
+        if (teleported)
+        {
+            movingTime = Time.Time;
+            targetPos = feet;
+            tempLerpPos = feet;
+            camPos = feet + (Vector3.UnitY * eyeHeight);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmere.Engine;
+using Hollowmere.Game.Options;
 
 namespace Hollowmere.Game.Cameras;
 
@@ -22,12 +23,6 @@ public sealed class CameraShake : Behaviour
     private Noise? noiseBigY;
     private Noise? noiseSmallX;
     private Noise? noiseSmallY;
-
-    /// <summary>
-    /// Whether the player allows camera shake (the options page's switch); read every frame, so a change applies at
-    /// once. Off holds the object still at its start position.
-    /// </summary>
-    public static Func<World, bool> ShakeAllowed { get; set; } = static _ => true;
 
     /// <summary>World position when the scene started.</summary>
     public Vector3 InitialPosition => initPos;
@@ -54,7 +49,8 @@ public sealed class CameraShake : Behaviour
         float smallX = noiseSmallX.Sample(Time);
         float bigY = noiseBigY.Sample(Time);
         float smallY = noiseSmallY.Sample(Time);
-        if (!ShakeAllowed(World))
+        // The player's camera-shake option, read every frame so a change applies at once.
+        if (ViewOptions.CameraShakeScale(World) <= 0f)
         {
             myTransform.Position = initPos;
             return;

@@ -1,6 +1,7 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Physics;
 using Hollowmere.Game.Ads;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Flow;
 
@@ -8,7 +9,7 @@ namespace Hollowmere.Game.Flow;
 /// The plain exit: the player entering loads the next scene at once and raises progress; in the last level (scene 50)
 /// it only logs "You Completed ALL Levels". Whatever entered, it asks for an interstitial.
 /// </summary>
-public class MoveToNextLevel : Behaviour
+public class MoveToNextLevel : Behaviour, IQuestChainPart
 {
     public int nextSceneLoad;
 
@@ -31,4 +32,8 @@ public class MoveToNextLevel : Behaviour
 
         World.FindFirst<AdManager>()?.ShowInterstitial();
     }
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain) => chain.AddExit(this);
+
+    void IQuestChainPart.DescribeWalkIn(IQuestChain chain) => chain.Exit($"walk into the exit '{chain.PathOf(SceneObject)}'");
 }

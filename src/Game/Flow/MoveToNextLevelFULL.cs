@@ -2,6 +2,7 @@ using Hollowmere.Engine;
 using Hollowmere.Engine.Physics;
 using Hollowmere.Engine.Tasks;
 using Hollowmere.Game.Ads;
+using Hollowmere.Game.Interaction;
 using Hollowmere.Game.Platform;
 
 namespace Hollowmere.Game.Flow;
@@ -10,7 +11,7 @@ namespace Hollowmere.Game.Flow;
 /// The full level exit: raises progress, shows the loading overlay, saves the player to the next level's slot, shows an
 /// interstitial if one is ready, and loads the next scene 0.1 s after it closes (or at once when none was ready).
 /// </summary>
-public class MoveToNextLevelFULL : Behaviour
+public class MoveToNextLevelFULL : Behaviour, IQuestChainPart
 {
     /// <summary>The exit of the current level (the last one created wins).</summary>
     public static MoveToNextLevelFULL? MTNLF;
@@ -70,5 +71,22 @@ public class MoveToNextLevelFULL : Behaviour
     {
         yield return Wait.Seconds(0.1);
         World.Scenes.Load(LoadSpecificScene ? SceneToLoad : nextSceneLoad);
+    }
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain) => chain.AddExit(this);
+
+    void IQuestChainPart.DescribeWalkIn(IQuestChain chain) => chain.Exit($"walk into the exit '{chain.PathOf(SceneObject)}'");
+
+    void IQuestChainPart.DescribeUse(IQuestChain chain) => chain.Exit($"{chain.Cause}: the exit '{chain.PathOf(SceneObject)}'");
+
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain)
+    {
+        if (operation is not ("HandleSceneTransition" or "PickUpItem"))
+        {
+            return false;
+        }
+
+        chain.Exit($"{chain.Cause} calls the exit '{chain.PathOf(SceneObject)}'");
+        return true;
     }
 }

@@ -1,10 +1,11 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Flow;
 
 /// <summary>Fires the level exit from the use message or the player's trigger, with a key picture, a sound and a loading object.</summary>
-public class OnLoadMTNLF : PlayerRelay
+public class OnLoadMTNLF : PlayerRelay, IQuestChainPart
 {
     public MoveToNextLevelFULL? MTNLF;
     public SceneObject? ImageToDisable;
@@ -27,4 +28,32 @@ public class OnLoadMTNLF : PlayerRelay
         LoadingInstance.ShowRegistered();
         RelaySteps.HideShowPlay(null, null, LoadingObject);
     }
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain)
+    {
+        if (QuestChainTarget(chain) is not null)
+        {
+            chain.AddExit(this);
+        }
+    }
+
+    void IQuestChainPart.DescribeUse(IQuestChain chain)
+    {
+        if (QuestChainTarget(chain) is { } target)
+        {
+            chain.Exit($"{chain.Cause} fires {target}");
+        }
+    }
+
+    void IQuestChainPart.DescribeWalkIn(IQuestChain chain)
+    {
+        if (QuestChainTarget(chain) is { } target)
+        {
+            chain.Exit($"walk into '{chain.PathOf(SceneObject)}', which fires {target}");
+        }
+    }
+
+    /// <summary>What this relay fires, as the checker names it, or null when the scene has none.</summary>
+    private static string? QuestChainTarget(IQuestChain chain) =>
+        chain.FindFirst<MoveToNextLevelFULL>() is { } target ? $"the exit '{chain.PathOf(target.SceneObject)}'" : null;
 }

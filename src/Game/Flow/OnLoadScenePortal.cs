@@ -1,10 +1,11 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Flow;
 
 /// <summary>Fires the scene portal from the use message or the player's trigger, with a key picture, a sound and a loading object.</summary>
-public class OnLoadScenePortal : PlayerRelay
+public class OnLoadScenePortal : PlayerRelay, IQuestChainPart
 {
     public ScenePortalMoveToNextLevel? SPMTNL;
     public SceneObject? ImageToDisable;
@@ -25,4 +26,32 @@ public class OnLoadScenePortal : PlayerRelay
         ScenePortalMoveToNextLevel.Live?.UsePortal();
         RelaySteps.HideShowPlay(ImageToDisable, SoundToPlay, LoadingObject);
     }
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain)
+    {
+        if (QuestChainTarget(chain) is not null)
+        {
+            chain.AddExit(this);
+        }
+    }
+
+    void IQuestChainPart.DescribeUse(IQuestChain chain)
+    {
+        if (QuestChainTarget(chain) is { } target)
+        {
+            chain.Exit($"{chain.Cause} fires {target}");
+        }
+    }
+
+    void IQuestChainPart.DescribeWalkIn(IQuestChain chain)
+    {
+        if (QuestChainTarget(chain) is { } target)
+        {
+            chain.Exit($"walk into '{chain.PathOf(SceneObject)}', which fires {target}");
+        }
+    }
+
+    /// <summary>What this relay fires, as the checker names it, or null when the scene has none.</summary>
+    private static string? QuestChainTarget(IQuestChain chain) =>
+        chain.FindFirst<ScenePortalMoveToNextLevel>() is { } target ? $"the portal '{chain.PathOf(target.SceneObject)}'" : null;
 }

@@ -2,6 +2,7 @@ using Hollowmere.Engine;
 using Hollowmere.Engine.Physics;
 using Hollowmere.Engine.Tasks;
 using Hollowmere.Game.Ads;
+using Hollowmere.Game.Interaction;
 using Hollowmere.Game.Platform;
 
 namespace Hollowmere.Game.Flow;
@@ -10,7 +11,7 @@ namespace Hollowmere.Game.Flow;
 /// A scene portal: sends the player to a named scene and spawn object through the save store, once per scene load,
 /// recording progress as the scene after its own and asking for an interstitial on the way.
 /// </summary>
-public class ScenePortalMoveToNextLevel : Behaviour
+public class ScenePortalMoveToNextLevel : Behaviour, IQuestChainPart
 {
     /// <summary>The scene's portal (the first one created wins).</summary>
     public static ScenePortalMoveToNextLevel? SPMTNL;
@@ -115,5 +116,20 @@ public class ScenePortalMoveToNextLevel : Behaviour
     {
         yield return Wait.Seconds(0.3);
         LoadScene();
+    }
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain) => chain.AddExit(this);
+
+    void IQuestChainPart.DescribeWalkIn(IQuestChain chain) => chain.Exit($"walk into the exit '{chain.PathOf(SceneObject)}'");
+
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain)
+    {
+        if (operation != nameof(UsePortal))
+        {
+            return false;
+        }
+
+        chain.Exit($"{chain.Cause} uses the portal '{chain.PathOf(SceneObject)}'");
+        return true;
     }
 }

@@ -9,7 +9,7 @@ namespace Hollowmere.Game.Interaction;
 /// A sliding door: eases its own object along one local axis toward <see cref="openDistance"/> from where it was when
 /// enabled. Each use toggles it and takes it out of play for <see cref="openingTime"/> seconds.
 /// </summary>
-public class DoorPositionFX : Behaviour
+public class DoorPositionFX : Behaviour, IQuestChainPart
 {
     /// <summary>Target state.</summary>
     public bool open;
@@ -84,4 +84,23 @@ public class DoorPositionFX : Behaviour
     }
 
     private IEnumerator<Wait> Pause() => DoorPause.OutOfPlay(openingTime, openOnce, SceneObject);
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain) => chain.AddDoor(this, isLocked, open, [SceneObject]);
+
+    void IQuestChainPart.DescribeUse(IQuestChain chain) => chain.Open(this);
+
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain)
+    {
+        switch (operation)
+        {
+            case "ChangeDoorState" or "ChangeDoorUpState" or "PickUpItem":
+                chain.Open(this);
+                return true;
+            case "UnlockDoor":
+                chain.Unlock(this);
+                return true;
+            default:
+                return false;
+        }
+    }
 }

@@ -9,7 +9,7 @@ namespace Hollowmere.Game.Interaction;
 /// A swinging door: eases its own local rotation toward the open or closed Euler angles. Each use toggles it and
 /// takes it out of play for <see cref="openingTime"/> seconds; the first opening hides the spent key's icon.
 /// </summary>
-public class DoorScriptFX : Behaviour
+public class DoorScriptFX : Behaviour, IQuestChainPart
 {
     /// <summary>Target state.</summary>
     public bool open;
@@ -75,4 +75,23 @@ public class DoorScriptFX : Behaviour
             DoorSpeed * Time.FrameTime);
 
     private IEnumerator<Wait> Pause() => DoorPause.OutOfPlay(openingTime, openOnce, SceneObject);
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain) => chain.AddDoor(this, isLocked, open, [SceneObject]);
+
+    void IQuestChainPart.DescribeUse(IQuestChain chain) => chain.Open(this);
+
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain)
+    {
+        switch (operation)
+        {
+            case "ChangeDoorState" or "ChangeDoorUpState" or "PickUpItem":
+                chain.Open(this);
+                return true;
+            case "UnlockDoor":
+                chain.Unlock(this);
+                return true;
+            default:
+                return false;
+        }
+    }
 }

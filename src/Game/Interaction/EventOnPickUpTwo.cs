@@ -4,7 +4,7 @@ using Hollowmere.Engine.Tasks;
 namespace Hollowmere.Game.Interaction;
 
 /// <summary>Fires <see cref="onPickUp"/> on every use and <see cref="OtherEvent"/> <see cref="waitTime"/> seconds later.</summary>
-public class EventOnPickUpTwo : Behaviour
+public class EventOnPickUpTwo : Behaviour, IQuestChainPart
 {
     public SceneEvent onPickUp = new();
 
@@ -25,5 +25,11 @@ public class EventOnPickUpTwo : Behaviour
     {
         yield return Wait.Seconds(waitTime);
         OtherEvent.Invoke();
+    }
+
+    void IQuestChainPart.DescribeUse(IQuestChain chain)
+    {
+        chain.Fire(onPickUp, $"'{SceneObject.Name}' onPickUp");
+        chain.Fire(OtherEvent, $"'{SceneObject.Name}' OtherEvent");
     }
 }

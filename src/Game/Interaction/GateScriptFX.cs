@@ -9,7 +9,7 @@ namespace Hollowmere.Game.Interaction;
 /// A two-leaf gate. It sits on an ancestor of both leaves (the use message climbs from the hit leaf); each use swings
 /// both leaves and takes both out of play for <see cref="openingTime"/> seconds.
 /// </summary>
-public class GateScriptFX : Behaviour
+public class GateScriptFX : Behaviour, IQuestChainPart
 {
     /// <summary>Leaf 1; carries a collider and the "Usable" tag.</summary>
     public SceneObject? GatePart1;
@@ -108,4 +108,23 @@ public class GateScriptFX : Behaviour
     }
 
     private IEnumerator<Wait> Pause() => DoorPause.OutOfPlay(openingTime, openOnce, GatePart1, GatePart2);
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain) => chain.AddDoor(this, isLocked, open, new[] { GatePart1, GatePart2 }.OfType<SceneObject>());
+
+    void IQuestChainPart.DescribeUse(IQuestChain chain) => chain.Open(this);
+
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain)
+    {
+        switch (operation)
+        {
+            case "ChangeDoorState" or "ChangeDoorUpState" or "PickUpItem":
+                chain.Open(this);
+                return true;
+            case "UnlockDoor":
+                chain.Unlock(this);
+                return true;
+            default:
+                return false;
+        }
+    }
 }

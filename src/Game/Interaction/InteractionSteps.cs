@@ -89,4 +89,22 @@ internal static class InteractionSteps
     public static int WholeSeconds(double seconds) => (int)Math.Round(seconds, MidpointRounding.ToEven);
 
     public static bool IsPlayer(Engine.Physics.Collider other) => other.SceneObject.Tag == Player;
+
+    /// <summary>Counts a player collider into a volume's tally.</summary>
+    public static void CountPlayerEntering(Engine.Physics.Collider other, ref int inside)
+    {
+        if (IsPlayer(other))
+        {
+            inside++;
+        }
+    }
+
+    /// <summary>Counts a player collider out of a volume's tally (never below zero).</summary>
+    public static void CountPlayerLeaving(Engine.Physics.Collider other, ref int inside)
+    {
+        if (IsPlayer(other) && inside > 0)
+        {
+            inside--;
+        }
+    }
 }

@@ -10,7 +10,7 @@ namespace Hollowmere.Game.Interaction;
 /// <see cref="LockedTextTime"/> seconds; used while open it takes itself out of play (with <see cref="InteractOnce"/>),
 /// brings <see cref="TargetToUnlock"/> into play and runs the rest of the quest step, ending with <see cref="OnInteract"/>.
 /// </summary>
-public class ItemInteract : Behaviour
+public class ItemInteract : Behaviour, IQuestChainPart
 {
     /// <summary>Tagged "Usable" when this item is used.</summary>
     public SceneObject? TargetToUnlock;
@@ -182,5 +182,42 @@ public class ItemInteract : Behaviour
     {
         yield return Wait.Seconds(3);
         InteractionSteps.SetActive(textObject, false);
+    }
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain)
+    {
+        if (!IsLocked)
+        {
+            chain.Unlock(this);
+        }
+    }
+
+    void IQuestChainPart.DescribeUse(IQuestChain chain)
+    {
+        if (!chain.IsUnlocked(this))
+        {
+            return;
+        }
+
+        chain.MakeUsable(TargetToUnlock);
+        chain.Activate(ItemImage);
+        chain.Unlock(ItemInteractToUnlock);
+        if (AnimatorToEnable is not null)
+        {
+            chain.NotFollowed($"'{SceneObject.Name}' starts the animation of '{AnimatorToEnable.SceneObject.Name}', whose effects the checker does not follow");
+        }
+
+        chain.Fire(OnInteract, $"'{SceneObject.Name}' OnInteract");
+    }
+
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain)
+    {
+        if (operation != "UnlockItem")
+        {
+            return false;
+        }
+
+        chain.Unlock(this);
+        return true;
     }
 }

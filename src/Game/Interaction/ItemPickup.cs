@@ -10,7 +10,7 @@ namespace Hollowmere.Game.Interaction;
 /// An item that is taken and leaves the world: its object is deactivated first, then the quest step runs
 /// (target made usable, inventory icon shown, lock opened, counter raised), ending with <see cref="OnPickup"/>.
 /// </summary>
-public class ItemPickup : Behaviour
+public class ItemPickup : Behaviour, IQuestChainPart
 {
     /// <summary>Tagged "Usable" on pickup.</summary>
     public SceneObject? TargetToUnlock;
@@ -78,5 +78,14 @@ public class ItemPickup : Behaviour
         }
 
         OnPickup.Invoke();
+    }
+
+    void IQuestChainPart.DescribeUse(IQuestChain chain)
+    {
+        chain.MakeUsable(TargetToUnlock);
+        chain.Activate(ItemImage);
+        chain.Unlock(ItemInteractToUnlock);
+        chain.Count(CounterManagerToIncrease, this);
+        chain.Fire(OnPickup, $"'{SceneObject.Name}' OnPickup");
     }
 }

@@ -4,7 +4,7 @@ using Hollowmere.Engine.Physics;
 namespace Hollowmere.Game.Interaction;
 
 /// <summary>Plays one track of a voice-over list when used or when the player walks into this object's trigger volume.</summary>
-public class OnListInteract : Behaviour
+public class OnListInteract : Behaviour, IQuestChainPart
 {
     public QuestListInteract? QuestListInteractComponent;
 
@@ -36,4 +36,7 @@ public class OnListInteract : Behaviour
             PickUpItem();
         }
     }
+
+    /// <summary>Its effects (a message, a sound, health) bring nothing into play for the level checker.</summary>
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain) => true;
 }

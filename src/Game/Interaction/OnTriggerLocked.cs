@@ -5,7 +5,7 @@ using Hollowmere.Engine.Physics;
 namespace Hollowmere.Game.Interaction;
 
 /// <summary>A zone that shows a "locked" message and picture while the player stands in it; in force until deactivated.</summary>
-public class OnTriggerLocked : Behaviour
+public class OnTriggerLocked : Behaviour, IQuestChainPart
 {
     public SceneObject? LockedImage;
 
@@ -48,4 +48,7 @@ public class OnTriggerLocked : Behaviour
             InteractionSteps.SetActive(LockedText, false);
         }
     }
+
+    /// <summary>Its effects (a message, a sound, health) bring nothing into play for the level checker.</summary>
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain) => true;
 }

@@ -5,7 +5,7 @@ using Hollowmere.Game.Platform;
 namespace Hollowmere.Game.Interaction;
 
 /// <summary>Walking into this object's trigger volume as the player stands in for the use message on this object.</summary>
-public class PickupOnTriggerEnter : Behaviour
+public class PickupOnTriggerEnter : Behaviour, IQuestChainPart
 {
     /// <summary>Pass the player object along with the message.</summary>
     public bool sendUserObject;
@@ -26,4 +26,6 @@ public class PickupOnTriggerEnter : Behaviour
             SceneObject.SendMessage("PickUpItem");
         }
     }
+
+    void IQuestChainPart.DescribeWalkIn(IQuestChain chain) => chain.UseOthers(SceneObject, this);
 }

@@ -8,7 +8,7 @@ namespace Hollowmere.Game.Interaction;
 /// An examine or hint point: when used it shows a text and a picture, plays a sound and a voice-over, and hides the
 /// text and picture again when the speech ends (<see cref="waitTime"/> whole seconds). It stays usable.
 /// </summary>
-public class QuestInteract : Behaviour
+public class QuestInteract : Behaviour, IQuestChainPart
 {
     public SceneObject? textObject;
 
@@ -88,4 +88,7 @@ public class QuestInteract : Behaviour
         InteractionSteps.SetActive(textObject, false);
         InteractionSteps.SetActive(ImageObject, false);
     }
+
+    /// <summary>Its effects (a message, a sound, health) bring nothing into play for the level checker.</summary>
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain) => true;
 }

@@ -2,6 +2,7 @@ using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Tasks;
 using Hollowmere.Game.Cameras;
+using Hollowmere.Game.Options;
 using Hollowmere.Game.Platform;
 
 namespace Hollowmere.Game.Interaction;
@@ -11,7 +12,7 @@ namespace Hollowmere.Game.Interaction;
 /// <see cref="AudioFX"/> while the player's own sounds are muted. A new track replaces the current one, its subtitle
 /// and its hide task.
 /// </summary>
-public class QuestListInteract : Behaviour
+public class QuestListInteract : Behaviour, IQuestChainPart
 {
     /// <summary>The voice-over tracks, by index; every entry is expected to be set.</summary>
     public List<AudioClip?>? SpeechTracks;
@@ -28,6 +29,10 @@ public class QuestListInteract : Behaviour
     private PlayerWalker? PlayerWalkerComponent;
 
     private TaskHandle currentHideTask;
+
+    // The track whose subtitle is due (-1 when none), and the options revision it was shown with.
+    private int shownTrack = -1;
+    private int optionsRevision = -1;
 
     /// <summary>Whether a track's hide task is waiting (the track and its subtitle are on).</summary>
     public bool IsTrackShowing => currentHideTask.IsRunning;
@@ -49,13 +54,8 @@ public class QuestListInteract : Behaviour
 
         AudioFX.Clip = track;
         AudioFX.Play();
-        if (TextObjects is not null)
-        {
-            for (int i = 0; i < TextObjects.Count; i++)
-            {
-                InteractionSteps.SetActive(TextObjects[i], i == index);
-            }
-        }
+        shownTrack = index;
+        ShowSubtitle();
 
         ReplaceHideTask(AudioFX.Clip?.Length ?? 0);
         if (Component.IsAlive(PlayerVitalsComponent))
@@ -120,9 +120,41 @@ public class QuestListInteract : Behaviour
         }
     }
 
+    protected override void OnLateFrame()
+    {
+        // The player's subtitle options apply at once to the line being spoken.
+        if (optionsRevision != ViewOptions.Revision(World) && currentHideTask.IsRunning)
+        {
+            ShowSubtitle();
+        }
+    }
+
+    // The current track's subtitle, if the player wants subtitles, at the player's size; every other one hidden.
+    private void ShowSubtitle()
+    {
+        optionsRevision = ViewOptions.Revision(World);
+        if (TextObjects is null)
+        {
+            return;
+        }
+
+        bool wanted = ViewOptions.Subtitles(World);
+        for (int i = 0; i < TextObjects.Count; i++)
+        {
+            SceneObject? subtitle = TextObjects[i];
+            if (i == shownTrack && wanted && SceneObject.IsAlive(subtitle))
+            {
+                ViewOptions.ApplySubtitleSize(subtitle);
+            }
+
+            InteractionSteps.SetActive(subtitle, i == shownTrack && wanted);
+        }
+    }
+
     private IEnumerator<Wait> Hide(double duration)
     {
         yield return Wait.Seconds(duration);
+        shownTrack = -1;
         if (TextObjects is not null)
         {
             foreach (SceneObject? text in TextObjects)
@@ -138,4 +170,7 @@ public class QuestListInteract : Behaviour
 
         currentHideTask = default;
     }
+
+    /// <summary>Its effects (a message, a sound, health) bring nothing into play for the level checker.</summary>
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain) => true;
 }

@@ -1,5 +1,6 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Platform;
 
@@ -7,7 +8,7 @@ namespace Hollowmere.Game.Platform;
 /// A usable pickup that restores hit points. On the use message it heals the player and removes itself, unless the
 /// player is already at full health (then it stays for later).
 /// </summary>
-public sealed class HealthPack : Behaviour
+public sealed class HealthPack : Behaviour, IQuestChainPart
 {
     public float healAmount = 25f;
     public AudioClip? pickupClip;
@@ -38,4 +39,7 @@ public sealed class HealthPack : Behaviour
 
         World.Destroy(SceneObject);
     }
+
+    /// <summary>Its effects (a message, a sound, health) bring nothing into play for the level checker.</summary>
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain) => true;
 }

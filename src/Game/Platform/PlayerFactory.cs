@@ -34,13 +34,16 @@ public static class PlayerFactory
 
     /// <summary>
     /// Builds the player with its feet at <paramref name="feet"/> facing <paramref name="yaw"/> degrees; returns the root
-    /// object. <paramref name="contentDirectory"/> overrides where the content folder is looked for. Throws a
+    /// object, from the world's content folder. <paramref name="contentDirectory"/> overrides where the content folder is looked for. Throws a
     /// <see cref="SceneLoadException"/> naming the file when the content folder or the template can't be read.
     /// </summary>
     public static SceneObject Create(World world, Vector3 feet, float yaw = 0f, string? contentDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ContentRoot content = ContentRoot.Locate(contentDirectory, out string? problem)
+        // The world's own content folder (the --content one) unless the caller names another.
+        string? problem = null;
+        ContentRoot content = (contentDirectory is null ? world.Content : null)
+            ?? ContentRoot.Locate(contentDirectory, out problem)
             ?? throw new SceneLoadException($"The player template {TemplatePath} can't be read: {problem}");
         var loader = new SceneFileLoader(GameSetup.CreateComponentRegistry(), new AssetStore(content));
         SceneObject template = loader.LoadTemplate(world, TemplatePath);

@@ -1,5 +1,6 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Input;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Platform;
 
@@ -9,7 +10,7 @@ namespace Hollowmere.Game.Platform;
 /// actions, so nothing downstream cares where a press came from.
 /// </summary>
 [RunsEarly]
-public sealed class PlayerInput : Behaviour
+public sealed class PlayerInput : Behaviour, IQuestChainPart
 {
     /// <summary>Name of the action that switches between first and third person (bound to T when the layout lacks it).</summary>
     public const string ToggleCameraAction = "ToggleCamera";
@@ -141,4 +142,7 @@ public sealed class PlayerInput : Behaviour
         toggleCameraDown = toggleCameraHeld = holsterPressed = pausePressed = false;
         JumpLatched = false;
     }
+
+    /// <summary>Its effects (a message, a sound, health) bring nothing into play for the level checker.</summary>
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain) => true;
 }

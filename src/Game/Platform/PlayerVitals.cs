@@ -2,6 +2,7 @@ using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Physics;
 using Hollowmere.Engine.Ui;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Platform;
 
@@ -9,7 +10,7 @@ namespace Hollowmere.Game.Platform;
 /// The player's state: hit points, damage and healing, the use action and the death routine. Lives on the object
 /// tagged "Player". While it is enabled and its object active, the player is in play.
 /// </summary>
-public sealed class PlayerVitals : Behaviour
+public sealed class PlayerVitals : Behaviour, IQuestChainPart
 {
     public const string UsableTag = "Usable";
 
@@ -271,4 +272,7 @@ public sealed class PlayerVitals : Behaviour
             _audio.PlayOneShot(clip);
         }
     }
+
+    /// <summary>Its effects (a message, a sound, health) bring nothing into play for the level checker.</summary>
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain) => true;
 }

@@ -3,7 +3,7 @@ using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Mathematics;
 using Hollowmere.Engine.Physics;
-using Hollowmere.Game.Cameras;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Platform;
 
@@ -14,7 +14,7 @@ namespace Hollowmere.Game.Platform;
 /// The object's transform is the player's feet; its yaw follows the look controller. The player may be re-parented
 /// under a moving platform (the platform carries it) and teleported (see <see cref="Teleport"/>).
 /// </summary>
-public sealed class PlayerWalker : Behaviour
+public sealed class PlayerWalker : Behaviour, IQuestChainPart
 {
     public const string WaterTag = "Water";
 
@@ -266,10 +266,7 @@ public sealed class PlayerWalker : Behaviour
         }
 
         UpdateBreath(dt);
-        if (World.MainCamera?.SceneObject.GetComponent<CameraControl>() is { } cameraControl)
-        {
-            cameraControl.viewUnderwater = holdingBreath;
-        }
+        World.MainCamera?.SceneObject.GetComponent<IPlayerView>()?.PlayerMoved(Transform.Position, midPos, holdingBreath, teleported: false);
     }
 
     protected override void OnPhysicsStep()
@@ -595,15 +592,9 @@ public sealed class PlayerWalker : Behaviour
 
     private void NotifyCameraOfTeleport()
     {
-        if (World.MainCamera?.SceneObject.GetComponent<CameraControl>() is not { } cameraControl)
-        {
-            return;
-        }
-
-        Vector3 position = Transform.Position;
-        cameraControl.movingTime = Time.Time;
-        cameraControl.targetPos = position;
-        cameraControl.tempLerpPos = position;
-        cameraControl.camPos = position + (Vector3.UnitY * midPos);
+        World.MainCamera?.SceneObject.GetComponent<IPlayerView>()?.PlayerMoved(Transform.Position, midPos, holdingBreath, teleported: true);
     }
+
+    /// <summary>Its effects (a message, a sound, health) bring nothing into play for the level checker.</summary>
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain) => true;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Mathematics;
+using Hollowmere.Game.Options;
 
 namespace Hollowmere.Game.Platform;
 
@@ -54,7 +55,8 @@ public sealed class ViewAnimOffsets : Behaviour
 
         PlayerWalker? walker = PlayerWalkerComponent;
         float speed = walker is null ? 0f : walker.HorizontalSpeed;
-        bool bobbing = headBob && walker is not null && walker.grounded && !walker.swimming && walker.moving;
+        // The player's head-bob option switches it off as the level's own flag does.
+        bool bobbing = headBob && ViewOptions.HeadBob(World) && walker is not null && walker.grounded && !walker.swimming && walker.moving;
         float target = bobbing ? Math.Clamp(speed / MathF.Max(walker!.walkSpeed, 0.1f), 0f, 1.5f) : 0f;
         strength = GameMath.SmoothDamp(strength, target, ref _strengthVelocity, fadeTime, dt);
         if (bobbing)

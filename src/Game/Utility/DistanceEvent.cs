@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmere.Engine;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Utility;
 
@@ -8,7 +9,7 @@ namespace Hollowmere.Game.Utility;
 /// lists: <see cref="NearEvent"/> at or below <see cref="minDistance"/>, <see cref="FarEvent"/> beyond it. Both lists fire
 /// every frame, so they should be idempotent (set a flag, enable an object).
 /// </summary>
-public class DistanceEvent : Behaviour
+public class DistanceEvent : Behaviour, IQuestChainPart
 {
     /// <summary>Metres.</summary>
     public float minDistance = 5f;
@@ -38,4 +39,7 @@ public class DistanceEvent : Behaviour
             FarEvent.Invoke();
         }
     }
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain) =>
+        chain.NotFollowed($"'{chain.PathOf(SceneObject)}' has a DistanceEvent, whose events fire on conditions the checker does not follow");
 }

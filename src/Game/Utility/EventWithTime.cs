@@ -1,10 +1,11 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Tasks;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Utility;
 
 /// <summary>Fires <see cref="TimedEvent"/> <see cref="waitTime"/> seconds after each call of <see cref="Enable"/>.</summary>
-public class EventWithTime : Behaviour
+public class EventWithTime : Behaviour, IQuestChainPart
 {
     public SceneEvent TimedEvent = new();
 
@@ -19,5 +20,24 @@ public class EventWithTime : Behaviour
         // A wait of zero still ends in the next frame, never inside Enable.
         yield return Wait.Seconds(waitTime);
         TimedEvent.Invoke();
+    }
+
+    void IQuestChainPart.DescribeActive(IQuestChain chain)
+    {
+        if (chain.IsEnabled(this))
+        {
+            chain.Fire(TimedEvent, $"'{SceneObject.Name}' EventWithTime");
+        }
+    }
+
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain)
+    {
+        if (operation is "Enable" || (operation == "set_Enabled" && argument.Value is true))
+        {
+            chain.Enable(this);
+            return true;
+        }
+
+        return false;
     }
 }

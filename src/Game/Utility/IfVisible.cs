@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Physics;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Utility;
 
@@ -9,7 +10,7 @@ namespace Hollowmere.Game.Utility;
 /// when the first collider hit is on the target's own object, <see cref="OnInVisible"/> when anything else (a child of
 /// the target included) is in the way. A ray that hits nothing fires neither and logs nothing.
 /// </summary>
-public class IfVisible : Behaviour
+public class IfVisible : Behaviour, IQuestChainPart
 {
     public Transform? target;
     public Camera? mainCamera;
@@ -41,4 +42,7 @@ public class IfVisible : Behaviour
             OnInVisible.Invoke();
         }
     }
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain) =>
+        chain.NotFollowed($"'{chain.PathOf(SceneObject)}' has a IfVisible, whose events fire on conditions the checker does not follow");
 }

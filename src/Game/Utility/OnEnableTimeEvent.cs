@@ -1,5 +1,6 @@
 using Hollowmere.Engine;
 using Hollowmere.Engine.Tasks;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Utility;
 
@@ -7,7 +8,7 @@ namespace Hollowmere.Game.Utility;
 /// Fires <see cref="OnTimeEvent"/> <see cref="WaitTime"/> seconds after each time its object becomes enabled; deactivating
 /// the object before then cancels it, and the next enable starts the full wait again.
 /// </summary>
-public class OnEnableTimeEvent : Behaviour
+public class OnEnableTimeEvent : Behaviour, IQuestChainPart
 {
     public SceneEvent OnTimeEvent = new();
 
@@ -20,5 +21,24 @@ public class OnEnableTimeEvent : Behaviour
     {
         yield return Wait.Seconds(WaitTime);
         OnTimeEvent.Invoke();
+    }
+
+    void IQuestChainPart.DescribeActive(IQuestChain chain)
+    {
+        if (chain.IsEnabled(this))
+        {
+            chain.Fire(OnTimeEvent, $"'{SceneObject.Name}' OnEnableTimeEvent");
+        }
+    }
+
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain)
+    {
+        if (operation is "Enable" || (operation == "set_Enabled" && argument.Value is true))
+        {
+            chain.Enable(this);
+            return true;
+        }
+
+        return false;
     }
 }

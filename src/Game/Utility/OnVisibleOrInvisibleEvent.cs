@@ -1,4 +1,5 @@
 using Hollowmere.Engine;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Utility;
 
@@ -7,7 +8,7 @@ namespace Hollowmere.Game.Utility;
 /// comes into the main camera's view, <see cref="OnInVisible"/> when the last leaves it. The rendering system decides
 /// visibility by the camera's frustum (an object behind a wall still counts as seen).
 /// </summary>
-public class OnVisibleOrInvisibleEvent : Behaviour
+public class OnVisibleOrInvisibleEvent : Behaviour, IQuestChainPart
 {
     public SceneEvent OnVisible = new();
     public SceneEvent OnInVisible = new();
@@ -15,4 +16,7 @@ public class OnVisibleOrInvisibleEvent : Behaviour
     protected override void OnBecameVisible() => OnVisible.Invoke();
 
     protected override void OnBecameInvisible() => OnInVisible.Invoke();
+
+    void IQuestChainPart.DescribeStart(IQuestChain chain) =>
+        chain.NotFollowed($"'{chain.PathOf(SceneObject)}' has a OnVisibleOrInvisibleEvent, whose events fire on conditions the checker does not follow");
 }

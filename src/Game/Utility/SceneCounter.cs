@@ -1,6 +1,7 @@
 using System.Globalization;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Ui;
+using Hollowmere.Game.Interaction;
 
 namespace Hollowmere.Game.Utility;
 
@@ -9,7 +10,7 @@ namespace Hollowmere.Game.Utility;
 /// at or above it. There is no once-only guard: set <see cref="CounterToZero"/> (or a target above the starting count)
 /// for one event per target. The count lives as long as the scene; nothing is stored.
 /// </summary>
-public abstract class SceneCounter : Behaviour
+public abstract class SceneCounter : Behaviour, IQuestChainPart
 {
     public int Counter = 1;
     public int TargetCounter = 1;
@@ -48,5 +49,24 @@ public abstract class SceneCounter : Behaviour
         {
             TextObject.Content = text;
         }
+    }
+
+    void IQuestChainPart.DescribeActive(IQuestChain chain)
+    {
+        if (chain.IsEnabled(this) && Counter >= TargetCounter)
+        {
+            chain.Fire(TargetEvent, $"'{SceneObject.Name}' {GetType().Name}");
+        }
+    }
+
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain)
+    {
+        if (operation != "IncreaseCounter")
+        {
+            return false;
+        }
+
+        chain.Count(this, chain.Cause);
+        return true;
     }
 }

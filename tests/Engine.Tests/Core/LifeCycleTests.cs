@@ -22,8 +22,8 @@ public class LifeCycleTests
         world.RunFrame(TestWorld.Frame);
 
         Assert.Equal(
-            // Physics steps reach a behaviour only once it has started, so the first frame has none.
-            ["built", "P:Create", "P:Enable", "C:Create", "C:Enable", "P:Start", "C:Start", "P:Frame", "C:Frame", "P:Late", "C:Late"],
+            // First-frame calls run before the physics steps, so a loaded scene's behaviours get the first frame's steps.
+            ["built", "P:Create", "P:Enable", "C:Create", "C:Enable", "P:Start", "C:Start", "P:Physics", "C:Physics", "P:Frame", "C:Frame", "P:Late", "C:Late"],
             calls);
     }
 
@@ -55,12 +55,13 @@ public class LifeCycleTests
                 "A:Create", "A:Enable", "B:Create", "K:Create", "K:Enable", "B:Enable",
                 // Started in the order first enabled (K was enabled inside B's creation, before B); one created in a first-frame call starts in the same pass.
                 "A:Start", "S:Create", "S:Enable", "K:Start", "B:Start", "S:Start",
+                "A:Physics", "B:Physics", "K:Physics", "S:Physics",
                 "A:Frame", "F:Create", "F:Enable", "B:Frame", "K:Frame", "S:Frame",
                 "A:Late", "B:Late", "K:Late", "S:Late",
                 "--",
-                "A:Physics", "B:Physics", "K:Physics", "S:Physics",
-                // Created mid-frame: first frame call in the next frame, after its first-frame call.
+                // Created mid-frame: its first-frame call comes in the next frame, before that frame's physics steps.
                 "F:Start",
+                "A:Physics", "B:Physics", "K:Physics", "S:Physics", "F:Physics",
                 "A:Frame", "B:Frame", "K:Frame", "S:Frame", "F:Frame",
                 "A:Late", "B:Late", "K:Late", "S:Late", "F:Late",
             ],

@@ -1,3 +1,4 @@
+using Hollowmere.Engine.Logging;
 using Hollowmere.Engine.Rendering;
 using Hollowmere.Engine.Tests.Core;
 
@@ -24,12 +25,18 @@ public class QualitySettingsTests
     [Theory]
     [InlineData(-1)]
     [InlineData(9)]
-    public void SetLevel_OutsideTheTable_ThrowsNamingTheRange(int level)
+    public void SetLevel_OutsideTheTable_IsRefusedWithAWarningNamingTheRange(int level)
     {
-        World world = TestWorld.Create(out _);
+        World world = TestWorld.Create(out CapturedLog log);
+        world.Rendering.Quality.SetLevel(4);
 
-        ArgumentOutOfRangeException e = Assert.Throws<ArgumentOutOfRangeException>(() => world.Rendering.Quality.SetLevel(level));
-        Assert.Contains("0..8", e.Message);
+        world.Rendering.Quality.SetLevel(level);
+
+        Assert.Equal(4, world.Rendering.Quality.CurrentLevel);
+        Assert.Equal(QualitySettings.Levels[4].PixelLightCount, world.Device.PixelLightCount);
+        LogEntry warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("0..8", warning.Text);
+        Assert.Contains(level.ToString(System.Globalization.CultureInfo.InvariantCulture), warning.Text);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowmere.Engine.Rendering;
 using Hollowmere.Engine.Content;
 
 namespace Hollowmere.Engine.Tests.Scenes;
@@ -58,9 +59,16 @@ public sealed class Probe : Behaviour
     public TextAsset? note;
     public SceneObject? spawn;
     public SceneEvent onPoke = new();
+    public Material? look;
+    public Shader? shade;
+    public Bounds box;
+    private readonly SceneEvent _onHeld = new();
     private float _guarded;
 
     public int Rank { get; set; } = 7;
+
+    /// <summary>An event the probe owns and hands out read-only; files fill it in place.</summary>
+    public SceneEvent onHeld => _onHeld;
 
     /// <summary>Refuses negative values, like a setter that validates.</summary>
     public float Guarded

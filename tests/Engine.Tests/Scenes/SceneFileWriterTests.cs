@@ -70,6 +70,74 @@ public sealed class SceneFileWriterTests : IDisposable
         Assert.Empty(_content.Write("box.template.json", written).Loader.Check("box.template.json"));
     }
 
+    [Fact]
+    public void Write_TextLongerThanALine_WrittenWholeAndReadBack()
+    {
+        World world = TempContent.NewWorld(out _);
+        string longText = string.Concat(Enumerable.Repeat("Beneath the chapel the old stair goes down into the dark. ", 6));
+        world.CreateObject("Sign").AddComponent<Probe>().label = longText;
+
+        string written = SceneFileWriter.Write(world, _content.Loader);
+        World again = TempContent.NewWorld(out _);
+        _content.Loader.LoadSceneText(again, "sign.scene.json", written);
+
+        Assert.Equal(longText, again.FindObject("Sign")!.GetComponent<Probe>()!.label);
+    }
+
+    [Fact]
+    public void Write_MaterialInstanceShaderBoxAndOwnedEvent_ReadBackAsTheSameValues()
+    {
+        World world = TempContent.NewWorld(out _);
+        SceneObject lamp = world.CreateObject("Lamp");
+        MeshRenderer renderer = lamp.AddComponent<MeshRenderer>();
+        renderer.Material.Color = new Color(0.5f, 0.25f, 1f);
+        renderer.Material.SetFloat("_Glow", 2f);
+        Probe probe = lamp.AddComponent<Probe>();
+        probe.look = new Material(Shader.Additive, "Flame") { MainTexture = ProceduralTexture.Noise, TextureScale = new Vector2(2f, 3f) };
+        probe.look.SetColor(Material.TintColorProperty, new Color(1f, 0.5f, 0f, 0.5f));
+        probe.shade = new Shader("Hollowmere/Water");
+        probe.box = new Bounds(new Vector3(-1, 0, -1), new Vector3(1, 2, 1));
+        probe.onHeld.AddCall(probe, nameof(Probe.Say), SceneEventArgument.String("held"));
+
+        var problems = new List<string>();
+        string written = SceneFileWriter.Write(world, _content.Loader, problems);
+        World again = TempContent.NewWorld(out _);
+        _content.Loader.LoadSceneText(again, "lamp.scene.json", written);
+        SceneObject copy = again.FindObject("Lamp")!;
+        Probe read = copy.GetComponent<Probe>()!;
+        read.onHeld.Invoke();
+
+        Assert.Empty(problems);
+        Assert.Equal(written, SceneFileWriter.Write(again, _content.Loader));
+        Material instance = copy.GetComponent<MeshRenderer>()!.SharedMaterial;
+        Assert.Equal((new Color(0.5f, 0.25f, 1f), 2f), (instance.Color, instance.GetFloat("_Glow")));
+        Assert.Equal((Shader.Additive, "Flame", ProceduralTexture.Noise, new Vector2(2f, 3f)), (read.look!.Shader, read.look.Name, read.look.MainTexture, read.look.TextureScale));
+        Assert.Equal(new Color(1f, 0.5f, 0f, 0.5f), read.look.GetColor(Material.TintColorProperty));
+        Assert.Equal(("Hollowmere/Water", probe.box), (read.shade!.Name, read.box));
+        Assert.Equal(["Say held"], read.Calls);
+    }
+
+    [Fact]
+    public void Write_DumpMode_EveryFieldAndCommentsForWhatTheFormatCannotSay_StillLoads()
+    {
+        World world = TempContent.NewWorld(out _);
+        SceneObject box = world.CreateObject("Box");
+        box.AddComponent<Unlisted>();
+        Probe probe = box.AddComponent<Probe>();
+        probe.onPoke.AddListener(() => { });
+        var options = SceneWriteOptions.Dump with { Header = ["run at 2 s"], ComponentNotes = c => c is Probe ? ["timer = 0.5"] : [] };
+
+        string written = SceneFileWriter.Write(world, _content.Loader, options);
+
+        Assert.StartsWith("// run at 2 s\n{", written, StringComparison.Ordinal);
+        Assert.Contains("// Unlisted (a component scene files can't name)", written, StringComparison.Ordinal);
+        Assert.Contains("// onPoke: has listeners added by code", written, StringComparison.Ordinal);
+        Assert.Contains("// timer = 0.5", written, StringComparison.Ordinal);
+        Assert.Contains("\"speed\": 2.5,", written, StringComparison.Ordinal);
+        Assert.Contains("\"tag\": \"Untagged\",", written, StringComparison.Ordinal);
+        Assert.Empty(_content.Loader.CheckText("box.scene.json", written));
+    }
+
     private void BuildRoom(World world)
     {
         SceneObject camera = world.CreateObject("Camera");

@@ -14,7 +14,7 @@ public sealed class PlayerOptionsFileTests : IDisposable
         }
     }
 
-    private PlayerOptionsFile File() => new(PlayerOptionsFile.DefaultPath(_folder));
+    private PlayerOptionsFile File() => new(Path.Combine(_folder, PlayerOptionsFile.FileName));
 
     [Fact]
     public void Save_ThenLoad_RoundTripsEveryOption()

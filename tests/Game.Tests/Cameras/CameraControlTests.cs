@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Input;
 using Hollowmere.Engine.Mathematics;
@@ -10,6 +11,69 @@ namespace Hollowmere.Game.Tests.Cameras;
 
 public class CameraControlTests
 {
+    // The third-person mode's fields: name, editor-visible (public), default.
+    public static TheoryData<string, bool, object> ThirdPersonFields => new()
+    {
+        { "allowThirdPerson", true, true },
+        { "allowFirstPerson", true, true },
+        { "thirdPersonActive", true, false },
+        { "offset", true, Vector2.Zero },
+        { "offsetAmt", false, Vector2.Zero },
+        { "minZoom", true, 1.45f },
+        { "maxZoom", true, 10f },
+        { "vertical", false, 0f },
+        { "horizontal", false, 0f },
+        { "verticalMin", true, -25f },
+        { "verticalMax", true, 85f },
+        { "angleState", false, false },
+        { "tpState", false, false },
+        { "tpPressTime", true, 0f },
+        { "tpPressState", false, true },
+        { "rotating", true, false },
+        { "idleRotating", false, false },
+        { "rotated", false, false },
+        { "zoomDistance", true, 0f },
+        { "previousZoomDist", false, 0f },
+        { "zoomState", false, false },
+        { "sphereSizeTpCol", true, 0.3f },
+        { "rayTestPadding", true, -0.5f },
+        { "smoothedDistance", false, 0f },
+        { "targetDistance", false, 0f },
+        { "currentDistance", true, 0f },
+        { "direction", false, Vector3.Zero },
+        { "tpSwitching", false, false },
+        { "tpScopeState", false, false },
+        { "fpZoomHeadHeight", true, 1.27f },
+        { "tpModeSwitchZoomDist", true, 0.65f },
+        { "distanceVelocity", false, 0f },
+        { "stancePos", false, 0f },
+        { "stancePosAmt", false, 0f },
+        { "clipMask", true, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThirdPersonFields))]
+    public void ThirdPersonField_HasItsDefaultAndAccess(string name, bool isPublic, object expected)
+    {
+        FieldInfo? field = typeof(CameraControl).GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+
+        Assert.NotNull(field);
+        Assert.Equal(isPublic, field.IsPublic);
+        Assert.Equal(expected, field.GetValue(new CameraControl()));
+    }
+
+    [Fact]
+    public void ThirdPersonPublicFields_AreDeclaredInTheirOrder()
+    {
+        string[] expected = [.. ThirdPersonFields.Select(row => ((string)row[0], (bool)row[1])).Where(f => f.Item2).Select(f => f.Item1)];
+        var wanted = new HashSet<string>(expected);
+
+        string[] declared = [.. typeof(CameraControl).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly)
+            .OrderBy(f => f.MetadataToken).Select(f => f.Name).Where(wanted.Contains)];
+
+        Assert.Equal(expected, declared);
+    }
+
     [Theory]
     [InlineData(1f / 60f, 1.25f)]
     [InlineData(0.1f, 7.5f)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmere.Engine;
+using Hollowmere.Engine.Ui;
 using Hollowmere.Engine.Input;
 using Hollowmere.Engine.Mathematics;
 using Hollowmere.Game.Cameras;
@@ -176,17 +177,9 @@ public class CutSceneCameraTests
         Assert.Equal(frozen, camera.Transform.Position);
 
         t.World.Time.TimeScale = 1f;
-        Func<World, bool> allowed = CameraShake.ShakeAllowed;
-        try
-        {
-            CameraShake.ShakeAllowed = _ => false;
-            t.Run(0.5f);
-            Assert.Equal(new Vector3(1f, 2f, 3f), camera.Transform.Position);
-        }
-        finally
-        {
-            CameraShake.ShakeAllowed = allowed;
-        }
+        new PlayerOptions { CameraShake = false }.ApplyTo(t.World);
+        t.Run(0.5f);
+        Assert.Equal(new Vector3(1f, 2f, 3f), camera.Transform.Position);
 
         var still = new GameTestWorld();
         SceneObject calm = still.World.CreateObject("Calm");

@@ -26,6 +26,37 @@ public sealed class ShippedScenesTests
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
+    [Fact]
+    public void FieldsFilesCannotSet_EveryGameComponent_None()
+    {
+        IReadOnlyList<string> missing = GameLoader().FieldsFilesCannotSet();
+
+        Assert.True(missing.Count == 0, "fields no scene file can set: " + string.Join(", ", missing));
+    }
+
+    /// <summary>An event a behaviour only hands out (the portal's) is wired from the file, and written back by the writer.</summary>
+    [Fact]
+    public void LoadSceneText_PortalsOwnEvent_WiredFromTheFileAndWrittenBack()
+    {
+        SceneFileLoader loader = GameLoader();
+        var world = new World(seed: 1);
+        const string Scene = """
+            { "objects": [
+              { "name": "Lamp", "active": false },
+              { "name": "Portal", "components": [{ "type": "ScenePortalMoveToNextLevel", "fields": {
+                  "destinationSceneName": "Tomb",
+                  "onUsePortal": [{ "target": "Lamp", "operation": "SetActive", "argument": { "bool": true } }] } }] }] }
+            """;
+
+        loader.LoadSceneText(world, "portal.scene.json", Scene);
+        world.FindObject("Portal")!.GetComponent<Hollowmere.Game.Flow.ScenePortalMoveToNextLevel>()!.onUsePortal.Invoke();
+        string written = SceneFileWriter.Write(world, loader);
+
+        Assert.True(world.FindObject("Lamp")!.ActiveSelf);
+        Assert.Contains("\"onUsePortal\": [", written, StringComparison.Ordinal);
+        Assert.Contains("\"operation\": \"SetActive\"", written, StringComparison.Ordinal);
+    }
+
     [Theory]
     [MemberData(nameof(ShippedScenes))]
     public void LoadScene_ShippedScene_LoadsAndRunsAFrame(string path)

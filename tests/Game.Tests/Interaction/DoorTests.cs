@@ -152,6 +152,116 @@ public class DoorTests
     }
 
     [Theory]
+    [InlineData("door")]
+    [InlineData("drawer")]
+    public void Mech_TwoVolumesHoldingThePlayer_OnePressTogglesBoth(string kind)
+    {
+        var s = new InteractionScene();
+        var input = new ScriptedInputSource();
+        s.World.Input.Source = input;
+        Behaviour first = AddMech(s, kind, "First");
+        Behaviour second = AddMech(s, kind, "Second");
+        s.T.Visitor("Player");
+        s.Frame();
+        s.Frame();
+
+        input.Tap(input.NextFrame, Key.E);
+        s.Frame();
+
+        Assert.True(IsOpen(first));
+        Assert.True(IsOpen(second));
+    }
+
+    [Theory]
+    [InlineData("door", 0.02f)]
+    [InlineData("drawer", 0.02f)]
+    [InlineData("door", 0.01f)]
+    [InlineData("drawer", 0.005f)]
+    public void Mech_PressMadeBeforeEntering_DoesNotToggleAfterEntry(string kind, float frameTime)
+    {
+        var s = new InteractionScene();
+        var input = new ScriptedInputSource();
+        s.World.Input.Source = input;
+        Behaviour mech = AddMech(s, kind, "Mech");
+        Collider player = s.T.Visitor("Player");
+        player.Transform.Position = new Vector3(10f, 0f, 0f);
+        s.World.RunFrame(frameTime);
+
+        input.Tap(input.NextFrame, Key.E);
+        s.World.RunFrame(frameTime);
+        player.Transform.Position = Vector3.Zero;
+        for (int i = 0; i < 6; i++)
+        {
+            s.World.RunFrame(frameTime);
+        }
+
+        Assert.False(IsOpen(mech));
+    }
+
+    [Theory]
+    [InlineData(0.005f)]
+    [InlineData(0.04f)]
+    public void DrawerMech_PressInAFrameWithOrWithoutAPhysicsStep_CountsOnce(float frameTime)
+    {
+        var s = new InteractionScene();
+        var input = new ScriptedInputSource();
+        s.World.Input.Source = input;
+        Behaviour mech = AddMech(s, "drawer", "Drawer");
+        s.T.Visitor("Player");
+        s.World.RunFrame(0.04f);
+
+        // At 200 frames a second most frames run no physics step; the press still counts, and only once.
+        for (int press = 0; press < 3; press++)
+        {
+            input.Tap(input.NextFrame, Key.E);
+            s.World.RunFrame(frameTime);
+            Assert.Equal(press % 2 == 0, IsOpen(mech));
+            s.World.RunFrame(frameTime);
+        }
+    }
+
+    [Theory]
+    [InlineData("door")]
+    [InlineData("drawer")]
+    public void Mech_CopiedWhileHoldingThePlayer_TheCopyElsewhereIgnoresThePress(string kind)
+    {
+        var s = new InteractionScene();
+        var input = new ScriptedInputSource();
+        s.World.Input.Source = input;
+        Behaviour original = AddMech(s, kind, "Original");
+        s.T.Visitor("Player");
+        s.Frame();
+        s.Frame();
+
+        SceneObject copy = s.World.Instantiate(original.SceneObject, new Vector3(20f, 0f, 0f), Quaternion.Identity);
+        if (copy.GetComponent<DrawerMech>() is { } drawer)
+        {
+            // A drawer places itself on its slide: this one slides far from the player.
+            drawer.ClosePosition = drawer.OpenPosition = new Vector3(20f, 0f, 0f);
+        }
+
+        s.Frame();
+        input.Tap(input.NextFrame, Key.E);
+        s.Frame();
+
+        Assert.True(IsOpen(original));
+        Assert.False(IsOpen((Behaviour?)copy.GetComponent<DoorMech>() ?? copy.GetComponent<DrawerMech>()!));
+    }
+
+    private static Behaviour AddMech(InteractionScene s, string kind, string name)
+    {
+        SceneObject obj = s.Make(name);
+        obj.AddComponent<BoxCollider>().IsTrigger = true;
+        Behaviour mech = kind == "door"
+            ? new DoorMech { OpenRotation = new Vector3(0f, 90f, 0f) }
+            : new DrawerMech { OpenPosition = new Vector3(0f, 0f, 0.5f) };
+        obj.AddComponent(mech);
+        return mech;
+    }
+
+    private static bool IsOpen(Behaviour mech) => mech is DoorMech door ? door.doorBool : ((DrawerMech)mech).drawerBool;
+
+    [Theory]
     [InlineData(0.04f)]
     [InlineData(0.01f)]
     public void DoorMech_OnePress_CountsOnceWhateverTheNumberOfPhysicsSteps(float frameTime)

@@ -24,6 +24,9 @@ internal sealed class BindableMember
 
     public string Name { get; }
 
+    /// <summary>The field or property itself.</summary>
+    public System.Reflection.MemberInfo Member => (System.Reflection.MemberInfo?)_field ?? _property!;
+
     public Type ValueType { get; }
 
     /// <summary>False for a property without a public getter (it can be set from a file but not written back).</summary>
@@ -52,6 +55,10 @@ internal sealed class BindableMember
             if (_field is not null)
             {
                 _field.SetValue(target, value);
+            }
+            else if (_property!.SetMethod is not { IsPublic: true } && _property.PropertyType == typeof(SceneEvent))
+            {
+                ((SceneEvent)_property.GetValue(target)!).ReplaceWiredCalls((SceneEvent?)value);
             }
             else
             {

@@ -4,8 +4,8 @@ using System.Reflection;
 namespace Hollowmere.Engine.Scenes.Files;
 
 /// <summary>
-/// The members of a type a scene file may set: public instance fields that aren't read-only and public properties
-/// with a public setter, declared on the type or its bases down to (not including) the engine's own component bases.
+/// The members of a type a scene file may set: public instance fields that aren't read-only, public properties
+/// with a public setter, and read-only public properties of scene events (filled in place), declared on the type or its bases down to (not including) the engine's own component bases.
 /// Worked out once per type.
 /// </summary>
 internal sealed class BindableType
@@ -29,8 +29,18 @@ internal sealed class BindableType
 
             foreach (PropertyInfo property in t.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
             {
-                if (property.GetSetMethod(nonPublic: false) is not null && property.GetIndexParameters().Length == 0)
+                if (property.GetIndexParameters().Length > 0)
                 {
+                    continue;
+                }
+
+                if (property.GetSetMethod(nonPublic: false) is not null)
+                {
+                    _members.TryAdd(property.Name, new BindableMember(property));
+                }
+                else if (property.PropertyType == typeof(SceneEvent) && property.GetGetMethod(nonPublic: false) is not null)
+                {
+                    // An event a behaviour owns and hands out read-only: a file fills it in place.
                     _members.TryAdd(property.Name, new BindableMember(property));
                 }
             }

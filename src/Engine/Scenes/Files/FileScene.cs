@@ -11,6 +11,9 @@ public sealed class FileScene : ISceneSource
         Path = path;
     }
 
+    /// <summary>The loader that reads the file (and knows the content root, the registry and the assets).</summary>
+    public SceneFileLoader Loader => _loader;
+
     /// <summary>Content path of the scene file.</summary>
     public string Path { get; }
 

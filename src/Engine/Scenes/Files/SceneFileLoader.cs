@@ -51,6 +51,51 @@ public sealed class SceneFileLoader
         return roots;
     }
 
+    /// <summary>
+    /// Builds scene-file text that no content file holds (a dump of a live run, a scene written in code) into
+    /// <paramref name="world"/>'s active scene; <paramref name="name"/> names it in errors. Assets and templates it names
+    /// come from this loader's content root.
+    /// </summary>
+    public IReadOnlyList<SceneObject> LoadSceneText(World world, string name, string text)
+    {
+        FileModel model = ReadModel(name, isTemplate: false, System.Text.Encoding.UTF8.GetBytes(text));
+        if (model.Errors.Count > 0)
+        {
+            throw new SceneLoadException(SceneFileErrors.Format(name, model.Errors));
+        }
+
+        IReadOnlyList<SceneObject> roots = [];
+        world.BuildHeld(() => roots = SceneBuilder.Build(world, model, this, asTemplate: false));
+        return roots;
+    }
+
+    /// <summary>Every problem of scene-file text that no content file holds (see <see cref="LoadSceneText"/>); empty when it loads.</summary>
+    public IReadOnlyList<SceneFileError> CheckText(string name, string text) =>
+        ReadModel(name, isTemplate: false, System.Text.Encoding.UTF8.GetBytes(text)).Errors;
+
+    /// <summary>
+    /// "Type.Field (ValueType)" for every bindable field of every registered component type that no value kind serves,
+    /// so no scene file could set it; empty when files can set every field the game has.
+    /// </summary>
+    public IReadOnlyList<string> FieldsFilesCannotSet()
+    {
+        var facts = new KindFacts(Registry, Assets);
+        var missing = new List<string>();
+        foreach (string name in Registry.ComponentNames)
+        {
+            Registry.TryGetComponent(name, out Type type, out _);
+            foreach (BindableMember member in BindableType.For(type).Members)
+            {
+                if (!SceneValueKinds.CanSet(member.ValueType, facts))
+                {
+                    missing.Add($"{name}.{member.Name} ({member.ValueType.Name})");
+                }
+            }
+        }
+
+        return missing;
+    }
+
     /// <summary>The template at <paramref name="path"/> built for <paramref name="world"/> (once per world); instantiate copies of it.</summary>
     public SceneObject LoadTemplate(World world, string path)
     {
@@ -137,14 +182,25 @@ public sealed class SceneFileLoader
         return SceneBuilder.Build(world, model, this, asTemplate: true)[0];
     }
 
-    private FileModel ReadModel(string path, bool isTemplate)
+    private FileModel ReadModel(string path, bool isTemplate, byte[]? text = null)
     {
         var model = new FileModel(path);
         var errors = new SceneFileErrors(path);
         _reading.Add(path);
         try
         {
-            if (!Root.TryResolveFile(path, out string fullPath, out string? problem))
+            if (text is not null)
+            {
+                if (text.LongLength > MaxFileBytes)
+                {
+                    errors.Add(0, "$", $"file too large: {text.LongLength} bytes, more than {MaxFileBytes}");
+                }
+                else if (JsonTreeReader.Read(text, errors) is { } root && errors.Count == 0)
+                {
+                    SceneFileReader.Read(this, model, root, isTemplate, errors);
+                }
+            }
+            else if (!Root.TryResolveFile(path, out string fullPath, out string? problem))
             {
                 errors.Add(0, "$", problem!);
             }

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Hollowmere.Engine.Content;
-using Hollowmere.Engine.Mathematics;
+using Hollowmere.Engine.Rendering;
 
 namespace Hollowmere.Engine.Scenes.Files;
 
@@ -13,6 +13,7 @@ internal sealed partial class SceneFileReader
     private static readonly string[] s_refKeys = ["ref", "component", "index"];
     private static readonly string[] s_eventKeys = ["target", "component", "index", "operation", "argument"];
     private static readonly string[] s_argumentKinds = ["int", "float", "bool", "string", "object"];
+    private static readonly string[] s_materialKeys = ["name", "shader", "color", "emission", "texture", "texturePath", "tiling", "offset", "colors", "floats"];
 
     /// <summary>A producer for <paramref name="item"/> as a value of <paramref name="type"/>, or null (with an error) when it isn't one.</summary>
     private Producer? ReadValue(JsonItem item, Type type, ObjectNode owner)
@@ -22,103 +23,14 @@ internal sealed partial class SceneFileReader
             return item.Kind == JsonItemKind.Null ? static _ => null : ReadValue(item, inner, owner);
         }
 
-        if (item.Kind == JsonItemKind.Null && !type.IsValueType && type != typeof(SceneEvent) && !IsList(type, out _))
+        if (item.Kind == JsonItemKind.Null && !type.IsValueType && type != typeof(SceneEvent) && SceneValueKinds.ElementType(type) is null)
         {
             return static _ => null;
         }
 
-        if (type == typeof(bool))
+        if (SceneValueKinds.For(type, _facts) is { } kind)
         {
-            return ReadBool(item) is { } b ? Constant(b) : null;
-        }
-
-        if (type == typeof(string))
-        {
-            return ReadString(item, "text") is { } text ? Constant(text) : null;
-        }
-
-        if (type == typeof(float) || type == typeof(double))
-        {
-            if (item.Kind != JsonItemKind.Number || !item.TryGetDouble(out double value) || (type == typeof(float) && Math.Abs(value) > float.MaxValue))
-            {
-                _errors.Add(item, $"expected a number; found {item.Describe()}");
-                return null;
-            }
-
-            return type == typeof(float) ? Constant((float)value) : Constant(value);
-        }
-
-        if (IntegerRange(type) is { } range)
-        {
-            return ReadInteger(item, range.Min, range.Max, $"a whole number ({type.Name}, {range.Min} to {range.Max})") is { } whole
-                ? Constant(Convert.ChangeType(whole, type, CultureInfo.InvariantCulture))
-                : null;
-        }
-
-        if (type.IsEnum)
-        {
-            return ReadEnum(item, type) is { } enumValue ? Constant(enumValue) : null;
-        }
-
-        if (type == typeof(Vector2))
-        {
-            return ReadVector(item, 2) is { } v2 ? Constant(new Vector2(v2[0], v2[1])) : null;
-        }
-
-        if (type == typeof(Vector3))
-        {
-            return ReadVector(item, 3) is { } v3 ? Constant(new Vector3(v3[0], v3[1], v3[2])) : null;
-        }
-
-        if (type == typeof(Vector4))
-        {
-            return ReadVector(item, 4) is { } v4 ? Constant(new Vector4(v4[0], v4[1], v4[2], v4[3])) : null;
-        }
-
-        if (type == typeof(Quaternion))
-        {
-            return ReadVector(item, 3) is { } euler ? Constant(GameMath.Euler(euler[0], euler[1], euler[2])) : null;
-        }
-
-        if (ColourConstructor(type) is { } colour)
-        {
-            return ReadColour(item, type, colour);
-        }
-
-        if (type == typeof(SceneEvent))
-        {
-            return ReadSceneEvent(item, owner);
-        }
-
-        if (IsList(type, out Type? elementType))
-        {
-            return ReadList(item, type, elementType!, owner);
-        }
-
-        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
-        {
-            if (item.IsObject && item.Has("asset"))
-            {
-                return ReadAsset(item, type);
-            }
-
-            return ReadReference(item, type, owner);
-        }
-
-        if (Registry.IsDataType(type))
-        {
-            return ReadData(item, type, owner);
-        }
-
-        if (!type.IsValueType && item.IsObject && item.Has("asset"))
-        {
-            return ReadAsset(item, type);
-        }
-
-        if (!type.IsValueType && Assets.Suffixes.Any(s => type.IsAssignableFrom(Assets.FindLoader("x" + s)!.AssetType)))
-        {
-            _errors.Add(item, $"expected an asset {{\"asset\": \"path/in/content\"}} ({type.Name}); found {item.Describe()}");
-            return null;
+            return kind.Read(this, item, type, owner);
         }
 
         _errors.Add(item, $"a scene file can't set a value of type {type.Name} (not a value kind the format knows, nor a registered data type)");
@@ -127,59 +39,15 @@ internal sealed partial class SceneFileReader
 
     private static Producer Constant(object value) => _ => value;
 
-    private static (double Min, double Max)? IntegerRange(Type type) => type switch
+    /// <summary>Notes "expected <paramref name="what"/>; found ..." at <paramref name="item"/>; returns null.</summary>
+    internal Producer? Expected(JsonItem item, string what)
     {
-        _ when type == typeof(int) => (int.MinValue, int.MaxValue),
-        _ when type == typeof(long) => (-9.2e18, 9.2e18),
-        _ when type == typeof(short) => (short.MinValue, short.MaxValue),
-        _ when type == typeof(byte) => (byte.MinValue, byte.MaxValue),
-        _ when type == typeof(sbyte) => (sbyte.MinValue, sbyte.MaxValue),
-        _ when type == typeof(ushort) => (ushort.MinValue, ushort.MaxValue),
-        _ when type == typeof(uint) => (uint.MinValue, uint.MaxValue),
-        _ => null,
-    };
-
-    private static bool IsList(Type type, out Type? elementType)
-    {
-        if (type.IsArray && type.GetArrayRank() == 1)
-        {
-            elementType = type.GetElementType();
-            return true;
-        }
-
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            elementType = type.GetGenericArguments()[0];
-            return true;
-        }
-
-        elementType = null;
-        return false;
-    }
-
-    /// <summary>The (r, g, b[, a]) float constructor of a colour type, found by shape so any colour struct works.</summary>
-    private static ConstructorInfo? ColourConstructor(Type type)
-    {
-        if (!type.IsValueType)
-        {
-            return null;
-        }
-
-        foreach (ConstructorInfo constructor in type.GetConstructors())
-        {
-            ParameterInfo[] parameters = constructor.GetParameters();
-            if (parameters.Length is 3 or 4 && parameters.All(p => p.ParameterType == typeof(float))
-                && string.Concat(parameters.Select(p => char.ToLowerInvariant(p.Name![0]))) is "rgb" or "rgba"
-                && parameters.All(p => p.Name!.Length == 1))
-            {
-                return constructor;
-            }
-        }
-
+        _errors.Add(item, $"expected {what}; found {item.Describe()}");
         return null;
     }
 
-    private Producer? ReadColour(JsonItem item, Type type, ConstructorInfo constructor)
+    /// <summary>A colour's four channels: [r, g, b], [r, g, b, a] (0 to 1) or "#rrggbb" / "#rrggbbaa".</summary>
+    internal float[]? ReadColour(JsonItem item)
     {
         float[]? rgba = null;
         if (item.Kind == JsonItemKind.String && item.Text is { } hex && hex.StartsWith('#') && hex.Length is 7 or 9
@@ -209,14 +77,132 @@ internal sealed partial class SceneFileReader
         if (rgba is null)
         {
             _errors.Add(item, $"expected a colour: [r, g, b], [r, g, b, a] (0 to 1) or \"#rrggbb\" / \"#rrggbbaa\"; found {item.Describe()}");
+        }
+
+        return rgba;
+    }
+
+    internal Bounds? ReadBounds(JsonItem item)
+    {
+        if (!item.IsObject || item["min"] is not { } minItem || item["max"] is not { } maxItem || item.Properties.Count != 2)
+        {
+            _errors.Add(item, $"expected a box {{\"min\": [x, y, z], \"max\": [x, y, z]}}; found {item.Describe()}");
             return null;
         }
 
-        object?[] arguments = constructor.GetParameters().Length == 3 ? [rgba[0], rgba[1], rgba[2]] : [rgba[0], rgba[1], rgba[2], rgba[3]];
-        return Constant(constructor.Invoke(arguments));
+        return ReadVector(minItem, 3) is { } min && ReadVector(maxItem, 3) is { } max
+            ? new Bounds(new Vector3(min[0], min[1], min[2]), new Vector3(max[0], max[1], max[2]))
+            : null;
     }
 
-    private object? ReadEnum(JsonItem item, Type type)
+    internal Shader? ReadShader(JsonItem item)
+    {
+        if (ReadString(item, "a shader name") is not { } name)
+        {
+            return null;
+        }
+
+        Shader? shader = SceneValueKinds.ShaderNamed(name);
+        if (shader is null)
+        {
+            _errors.Add(item, "a shader name is Lit, Unlit, Additive, Transparent or a shader's full name; found an empty one");
+        }
+
+        return shader;
+    }
+
+    /// <summary>A material written out in place: the members of a material file, plus "name", and "colors" / "floats" for other properties.</summary>
+    internal Producer? ReadMaterial(JsonItem item)
+    {
+        if (!item.IsObject)
+        {
+            _errors.Add(item, $"expected a material: {{\"asset\": \"materials/x.material.json\"}} or an object of material members; found {item.Describe()}");
+            return null;
+        }
+
+        CheckKeys(item, "a material", s_materialKeys);
+        int before = _errors.Count;
+        var steps = new List<Action<Material>>();
+        foreach (JsonProperty member in item.Properties)
+        {
+            JsonItem value = member.Value;
+            switch (member.Name)
+            {
+                case "name" when ReadString(value, "a material name") is { } name:
+                    steps.Add(m => m.Name = name);
+                    break;
+                case "shader" when ReadShader(value) is { } shader:
+                    steps.Add(m => m.Shader = shader);
+                    break;
+                case "color" when ReadColour(value) is { } c:
+                    steps.Add(m => m.Color = new Color(c[0], c[1], c[2], c[3]));
+                    break;
+                case "emission" when ReadColour(value) is { } e:
+                    steps.Add(m => m.EmissionColor = new Color(e[0], e[1], e[2], e[3]));
+                    break;
+                case "texture" when ReadEnum(value, typeof(ProceduralTexture)) is ProceduralTexture texture:
+                    steps.Add(m => m.MainTexture = texture);
+                    break;
+                case "texturePath" when ReadString(value, "a content path") is { } path:
+                    if (ContentRoot.CheckPath(path) is { } problem)
+                    {
+                        _errors.Add(value, problem);
+                    }
+
+                    steps.Add(m => m.MainTexturePath = path);
+                    break;
+                case "tiling" when ReadVector(value, 2) is { } tiling:
+                    steps.Add(m => m.TextureScale = new Vector2(tiling[0], tiling[1]));
+                    break;
+                case "offset" when ReadVector(value, 2) is { } offset:
+                    steps.Add(m => m.TextureOffset = new Vector2(offset[0], offset[1]));
+                    break;
+                case "colors" or "floats" when !value.IsObject:
+                    _errors.Add(value, $"\"{member.Name}\" is an object of property names and values; found {value.Describe()}");
+                    break;
+                case "colors":
+                    foreach (JsonProperty property in value.Properties)
+                    {
+                        if (ReadColour(property.Value) is { } rgba)
+                        {
+                            string propertyName = property.Name;
+                            steps.Add(m => m.SetColor(propertyName, new Color(rgba[0], rgba[1], rgba[2], rgba[3])));
+                        }
+                    }
+
+                    break;
+                case "floats":
+                    foreach (JsonProperty property in value.Properties)
+                    {
+                        if (ReadFloat(property.Value) is { } number)
+                        {
+                            string propertyName = property.Name;
+                            steps.Add(m => m.SetFloat(propertyName, number));
+                        }
+                    }
+
+                    break;
+            }
+        }
+
+        if (_errors.Count != before)
+        {
+            return null;
+        }
+
+        return _ =>
+        {
+            var material = new Material();
+            foreach (Action<Material> step in steps)
+            {
+                step(material);
+            }
+
+            return material;
+        };
+    }
+
+    internal object? ReadEnum(JsonItem item, Type type)
     {
         string[] names = Enum.GetNames(type);
         bool flags = type.IsDefined(typeof(FlagsAttribute), inherit: false);
@@ -237,7 +223,7 @@ internal sealed partial class SceneFileReader
         return Enum.ToObject(type, bits);
     }
 
-    private Producer? ReadList(JsonItem item, Type listType, Type elementType, ObjectNode owner)
+    internal Producer? ReadList(JsonItem item, Type listType, Type elementType, ObjectNode owner)
     {
         if (item.Kind != JsonItemKind.Array)
         {
@@ -276,9 +262,10 @@ internal sealed partial class SceneFileReader
             };
         }
 
+        Type concrete = listType.IsInterface ? typeof(List<>).MakeGenericType(elementType) : listType;
         return context =>
         {
-            var list = (IList)Activator.CreateInstance(listType, elements.Count)!;
+            var list = (IList)Activator.CreateInstance(concrete, elements.Count)!;
             foreach (Producer element in elements)
             {
                 list.Add(element(context));
@@ -288,7 +275,7 @@ internal sealed partial class SceneFileReader
         };
     }
 
-    private Producer? ReadData(JsonItem item, Type type, ObjectNode owner)
+    internal Producer? ReadData(JsonItem item, Type type, ObjectNode owner)
     {
         if (!item.IsObject)
         {
@@ -316,7 +303,7 @@ internal sealed partial class SceneFileReader
         };
     }
 
-    private Producer? ReadAsset(JsonItem item, Type type)
+    internal Producer? ReadAsset(JsonItem item, Type type)
     {
         if (item.Properties.Count != 1)
         {
@@ -364,7 +351,7 @@ internal sealed partial class SceneFileReader
         return Constant(loaded!);
     }
 
-    private Producer? ReadReference(JsonItem item, Type type, ObjectNode owner)
+    internal Producer? ReadReference(JsonItem item, Type type, ObjectNode owner)
     {
         if (!item.IsObject || item["ref"] is not { } refItem)
         {
@@ -515,7 +502,7 @@ internal sealed partial class SceneFileReader
         return current;
     }
 
-    private Producer? ReadSceneEvent(JsonItem item, ObjectNode owner)
+    internal Producer? ReadSceneEvent(JsonItem item, ObjectNode owner)
     {
         if (item.Kind != JsonItemKind.Array)
         {

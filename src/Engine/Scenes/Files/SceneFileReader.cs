@@ -20,6 +20,7 @@ internal sealed partial class SceneFileReader
     private readonly SceneFileLoader _loader;
     private readonly FileModel _model;
     private readonly SceneFileErrors _errors;
+    private readonly KindFacts _facts;
     private readonly List<(ComponentPlan Plan, ObjectNode Owner)> _pendingFields = [];
     private readonly List<(ObjectNode Root, JsonItem Overrides)> _pendingOverrides = [];
 
@@ -28,6 +29,7 @@ internal sealed partial class SceneFileReader
         _loader = loader;
         _model = model;
         _errors = errors;
+        _facts = new KindFacts(loader.Registry, loader.Assets);
     }
 
     private ComponentRegistry Registry => _loader.Registry;
@@ -438,7 +440,7 @@ internal sealed partial class SceneFileReader
         return name;
     }
 
-    private string? ReadString(JsonItem item, string what)
+    internal string? ReadString(JsonItem item, string what)
     {
         if (item.Kind == JsonItemKind.String)
         {
@@ -449,7 +451,7 @@ internal sealed partial class SceneFileReader
         return null;
     }
 
-    private bool? ReadBool(JsonItem item)
+    internal bool? ReadBool(JsonItem item)
     {
         switch (item.Kind)
         {
@@ -463,7 +465,7 @@ internal sealed partial class SceneFileReader
         }
     }
 
-    private long? ReadInteger(JsonItem item, double min, double max, string what)
+    internal long? ReadInteger(JsonItem item, double min, double max, string what)
     {
         if (item.Kind == JsonItemKind.Number && item.TryGetDouble(out double value) && Math.Floor(value) == value && value >= min && value <= max)
         {
@@ -476,7 +478,7 @@ internal sealed partial class SceneFileReader
 
     private int ReadIndex(JsonItem? item) => item is null ? 0 : (int)(ReadInteger(item, 0, 1000, "a component index (0 for the first)") ?? 0);
 
-    private float[]? ReadVector(JsonItem item, int size)
+    internal float[]? ReadVector(JsonItem item, int size)
     {
         string expected = size switch
         {
@@ -504,14 +506,21 @@ internal sealed partial class SceneFileReader
         return values;
     }
 
-    private float? ReadFloat(JsonItem item)
+    internal float? ReadFloat(JsonItem item) => ReadNumber(item, float.MaxValue) is { } value ? (float)value : null;
+
+    internal double? ReadDouble(JsonItem item) => ReadNumber(item, double.MaxValue);
+
+    /// <summary>A finite number no larger than <paramref name="limit"/> either way; "too large" names the limit when it isn't.</summary>
+    private double? ReadNumber(JsonItem item, double limit)
     {
-        if (item.Kind == JsonItemKind.Number && item.TryGetDouble(out double value) && Math.Abs(value) <= float.MaxValue)
+        if (item.Kind == JsonItemKind.Number && item.TryGetDouble(out double value) && Math.Abs(value) <= limit)
         {
-            return (float)value;
+            return value;
         }
 
-        _errors.Add(item, $"expected a number; found {item.Describe()}");
+        _errors.Add(item, item.Kind == JsonItemKind.Number
+            ? $"the number {item.Text} is too large (a number here is at most {limit.ToString("G3", CultureInfo.InvariantCulture)} either way)"
+            : $"expected a number; found {item.Describe()}");
         return null;
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
@@ -12,12 +11,15 @@ namespace Hollowmere.Engine.Scenes.Files;
 
 /// <summary>
 /// Writes live objects in the scene format, so that <see cref="SceneFileLoader"/> reads them back as the same objects:
-/// names, tags, layers, active flags, local poses, children, and every component of a registered type with each of its
-/// bindable fields that differs from a new instance's. References into the written tree become paths (or ids when a
-/// path would be ambiguous), assets become the content path the <see cref="AssetStore"/> loaded them from, and
-/// scene events list their wired entries. Template instances are written out in full.
+/// names, tags, layers, active flags, local poses, children, and every component of a registered type with its
+/// bindable fields (those that differ from a new instance's, or all of them in <see cref="SceneWriteOptions.Dump"/>).
+/// Values go through the same table of value kinds as the reader (<see cref="SceneValueKinds"/>). References into the
+/// written tree become paths (or ids when a path would be ambiguous), assets become the content path the
+/// <see cref="AssetStore"/> loaded them from, materials no file holds are written out in place, and scene events list
+/// their wired entries. Template instances are written out in full.
 /// What can't be written (a component type that isn't registered, a reference to an object outside the tree, an asset
-/// no store loaded, a listener added by code) is left out and named in the problems list, never thrown.
+/// no store loaded, a listener added by code) is left out and named in the problems list (and, when asked, in a comment
+/// in the file), never thrown.
 /// </summary>
 public static class SceneFileWriter
 {
@@ -27,11 +29,23 @@ public static class SceneFileWriter
     private static readonly JsonSerializerOptions s_plain = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The active scene of <paramref name="world"/> as a scene file.</summary>
-    public static string Write(World world, SceneFileLoader loader, ICollection<string>? problems = null)
+    public static string Write(World world, SceneFileLoader loader, ICollection<string>? problems = null) =>
+        Write(world, loader, SceneWriteOptions.Plain, problems);
+
+    /// <summary>The active scene of <paramref name="world"/> (and, if asked, the objects kept across loads) as a scene file.</summary>
+    public static string Write(World world, SceneFileLoader loader, SceneWriteOptions options, ICollection<string>? problems = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(loader);
-        return Write([.. world.Scenes.Active.Roots], loader.Registry, loader.Assets, problems);
+        ArgumentNullException.ThrowIfNull(options);
+        List<SceneObject> roots = [.. world.Scenes.Active.Roots.Where(r => !r.IsDestroyed)];
+        int own = roots.Count;
+        if (options.IncludeKeptObjects)
+        {
+            roots.AddRange(world.Scenes.Persistent.Roots.Where(r => !r.IsDestroyed));
+        }
+
+        return Write(roots, loader.Registry, loader.Assets, options, problems, keptFrom: own);
     }
 
     /// <summary><paramref name="root"/> and everything below it as a file with one root object (a template file's shape).</summary>
@@ -39,30 +53,57 @@ public static class SceneFileWriter
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(loader);
-        return Write([root], loader.Registry, loader.Assets, problems);
+        return Write([root], loader.Registry, loader.Assets, SceneWriteOptions.Plain, problems);
     }
 
     /// <summary>
     /// <paramref name="roots"/> (in order) as a scene file. Only component types of <paramref name="registry"/> are
     /// written; assets are named through <paramref name="assets"/> (without a store, asset fields are left out).
     /// </summary>
-    public static string Write(IReadOnlyList<SceneObject> roots, ComponentRegistry registry, AssetStore? assets = null, ICollection<string>? problems = null)
+    public static string Write(IReadOnlyList<SceneObject> roots, ComponentRegistry registry, AssetStore? assets = null, ICollection<string>? problems = null) =>
+        Write(roots, registry, assets, SceneWriteOptions.Plain, problems);
+
+    /// <summary><paramref name="roots"/> (in order) as a scene file, written as <paramref name="options"/> say.</summary>
+    public static string Write(IReadOnlyList<SceneObject> roots, ComponentRegistry registry, AssetStore? assets, SceneWriteOptions options, ICollection<string>? problems = null) =>
+        Write(roots, registry, assets, options, problems, keptFrom: roots?.Count ?? 0);
+
+    private static string Write(IReadOnlyList<SceneObject> roots, ComponentRegistry registry, AssetStore? assets, SceneWriteOptions options, ICollection<string>? problems, int keptFrom)
     {
         ArgumentNullException.ThrowIfNull(roots);
         ArgumentNullException.ThrowIfNull(registry);
-        var writer = new Writer(roots, registry, assets, problems ?? []);
+        ArgumentNullException.ThrowIfNull(options);
+        var writer = new Writer(roots, registry, assets, options, problems ?? [], keptFrom);
+        JsonObject file = writer.WriteFile();
         var text = new StringBuilder();
-        Format(writer.WriteFile(), text, 0);
+        if (options.Comments)
+        {
+            foreach (string line in options.Header)
+            {
+                text.Append("// ").Append(OneLine(line)).AppendLine();
+            }
+        }
+
+        Format(file, text, 0, writer.Notes);
         return text.AppendLine().ToString();
     }
 
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
     /// <summary>
     /// Indents like the hand-written files: short lists of values and small objects of them stay on one line
-    /// (<c>[0, 1.6, -4]</c>, <c>{ "ref": "Room/Door" }</c>), everything else gets a line per entry.
+    /// (<c>[0, 1.6, -4]</c>, <c>{ "ref": "Room/Door" }</c>), everything else gets a line per entry. A value is always
+    /// written whole on its line, however long; an object with comments gets a line per entry, its comments first.
     /// </summary>
-    private static void Format(JsonNode? node, StringBuilder text, int depth)
+    private static void Format(JsonNode? node, StringBuilder text, int depth, Dictionary<JsonNode, List<string>> notes)
     {
-        if (Inline(node) is { } inline && inline.Length + (depth * 2) <= LineWidth)
+        if (node is null or JsonValue)
+        {
+            text.Append(node?.ToJsonString(s_plain) ?? "null");
+            return;
+        }
+
+        List<string>? comments = notes.GetValueOrDefault(node);
+        if (comments is null && Inline(node, notes) is { } inline && inline.Length + (depth * 2) <= LineWidth)
         {
             text.Append(inline);
             return;
@@ -75,7 +116,7 @@ public static class SceneFileWriter
             foreach (JsonNode? item in array)
             {
                 text.Append(indent);
-                Format(item, text, depth + 1);
+                Format(item, text, depth + 1, notes);
                 text.Append(',').AppendLine();
             }
 
@@ -84,10 +125,15 @@ public static class SceneFileWriter
         }
 
         text.Append('{').AppendLine();
-        foreach (KeyValuePair<string, JsonNode?> property in (JsonObject)node!)
+        foreach (string comment in comments ?? [])
+        {
+            text.Append(indent).Append("// ").Append(OneLine(comment)).AppendLine();
+        }
+
+        foreach (KeyValuePair<string, JsonNode?> property in (JsonObject)node)
         {
             text.Append(indent).Append(JsonValue.Create(property.Key).ToJsonString(s_plain)).Append(": ");
-            Format(property.Value, text, depth + 1);
+            Format(property.Value, text, depth + 1, notes);
             text.Append(',').AppendLine();
         }
 
@@ -95,43 +141,62 @@ public static class SceneFileWriter
     }
 
     /// <summary>The one-line text of a value, a list of values or an object without lists of objects; null for bigger nodes.</summary>
-    private static string? Inline(JsonNode? node)
+    private static string? Inline(JsonNode? node, Dictionary<JsonNode, List<string>> notes)
     {
+        if (node is not null && notes.ContainsKey(node))
+        {
+            return null;
+        }
+
         switch (node)
         {
             case null or JsonValue:
                 return node?.ToJsonString(s_plain) ?? "null";
             case JsonArray array when array.All(i => i is null or JsonValue):
-                return $"[{string.Join(", ", array.Select(Inline))}]";
+                return $"[{string.Join(", ", array.Select(i => Inline(i, notes)))}]";
             case JsonObject obj when obj.Count == 0:
                 return "{}";
-            case JsonObject obj when obj.All(p => p.Value is null or JsonValue || (p.Value is JsonArray a && a.All(i => i is null or JsonValue)) || (p.Value is JsonObject o && o.All(q => q.Value is null or JsonValue))):
-                return $"{{ {string.Join(", ", obj.Select(p => $"{JsonValue.Create(p.Key).ToJsonString(s_plain)}: {Inline(p.Value)}"))} }}";
+            case JsonObject obj when obj.All(p => p.Value is null or JsonValue || (p.Value is JsonArray a && a.All(i => i is null or JsonValue)) || (p.Value is JsonObject o && !notes.ContainsKey(o) && o.All(q => q.Value is null or JsonValue))):
+                return $"{{ {string.Join(", ", obj.Select(p => $"{JsonValue.Create(p.Key).ToJsonString(s_plain)}: {Inline(p.Value, notes)}"))} }}";
             default:
                 return null;
         }
     }
 
-    private sealed class Writer
+    internal sealed class Writer : IValueWriter
     {
         private readonly IReadOnlyList<SceneObject> _roots;
         private readonly ComponentRegistry _registry;
         private readonly AssetStore? _assets;
+        private readonly SceneWriteOptions _options;
         private readonly ICollection<string> _problems;
+        private readonly int _keptFrom;
+        private readonly KindFacts _facts;
         private readonly Dictionary<SceneObject, JsonObject> _written = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<SceneObject, string> _ids = new(ReferenceEqualityComparer.Instance);
         private readonly HashSet<string> _usedIds = new(StringComparer.Ordinal);
         private readonly HashSet<object> _companions = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<Type, Component> _defaults = [];
         private string _where = "$";
+        private bool _quiet;
+        private bool _failed;
+        private JsonObject? _noteTarget;
+        private string _noteMember = string.Empty;
+        private SceneObject? _owner;
 
-        public Writer(IReadOnlyList<SceneObject> roots, ComponentRegistry registry, AssetStore? assets, ICollection<string> problems)
+        public Writer(IReadOnlyList<SceneObject> roots, ComponentRegistry registry, AssetStore? assets, SceneWriteOptions options, ICollection<string> problems, int keptFrom)
         {
             _roots = roots;
             _registry = registry;
             _assets = assets;
+            _options = options;
             _problems = problems;
+            _keptFrom = keptFrom;
+            _facts = new KindFacts(registry, assets);
         }
+
+        /// <summary>Comment lines to write inside objects, by the object they belong to.</summary>
+        public Dictionary<JsonNode, List<string>> Notes { get; } = new(ReferenceEqualityComparer.Instance);
 
         public JsonObject WriteFile()
         {
@@ -143,17 +208,33 @@ public static class SceneFileWriter
             // Objects first, so that references can be checked against (and ids added to) everything written.
             var objects = new JsonArray();
             var pending = new List<(Component Component, JsonObject Into)>();
-            foreach (SceneObject root in _roots)
+            for (int i = 0; i < _roots.Count; i++)
             {
-                objects.Add(WriteObject(root, pending));
+                JsonObject item = WriteObject(_roots[i], pending);
+                if (i >= _keptFrom)
+                {
+                    Note(item, "kept across scene loads");
+                }
+
+                objects.Add(item);
             }
 
             foreach ((Component component, JsonObject into) in pending)
             {
                 _where = $"{PathOf(component.SceneObject)} {component.GetType().Name}";
-                if (WriteFields(component.GetType(), component, DefaultOf(component.GetType()), component.SceneObject) is { Count: > 0 } fields)
+                _owner = component.SceneObject;
+                object? fresh = _options.EveryField ? null : DefaultOf(component.GetType());
+                if (WriteFields(component.GetType(), component, fresh) is { } fields && (fields.Count > 0 || Notes.ContainsKey(fields)))
                 {
                     into["fields"] = fields;
+                }
+
+                if (_options.Comments && _options.ComponentNotes?.Invoke(component) is { } extra)
+                {
+                    foreach (string line in extra)
+                    {
+                        Note(into, line);
+                    }
                 }
             }
 
@@ -163,6 +244,107 @@ public static class SceneFileWriter
             }
 
             return new JsonObject { ["format"] = 1, ["objects"] = objects };
+        }
+
+        public JsonNode? Cannot(string reason)
+        {
+            _failed = true;
+            Problem(_quiet, $"{reason}; left out");
+            return null;
+        }
+
+        public string? AssetPath(object value) =>
+            _assets?.PathOf(value, (value as SceneObject)?.World ?? _owner?.World);
+
+        public JsonNode? WriteReferenceOrAsset(object value)
+        {
+            if (WriteReference(value, _quiet) is { } reference)
+            {
+                return reference;
+            }
+
+            // Not in the tree: maybe an asset (a template is a scene object loaded from a file).
+            if (AssetPath(value) is { } path)
+            {
+                return new JsonObject { ["asset"] = path };
+            }
+
+            return Cannot($"refers to '{Describe(value)}', which is outside what is written");
+        }
+
+        public JsonNode? WriteList(IEnumerable list, Type elementType)
+        {
+            var array = new JsonArray();
+            foreach (object? item in list)
+            {
+                JsonNode? node = WriteValue(item, elementType, out bool itemOk, _quiet);
+                if (!itemOk)
+                {
+                    _failed = true;
+                    return null;
+                }
+
+                array.Add(node);
+            }
+
+            return array;
+        }
+
+        public JsonNode? WriteData(object value, Type type)
+        {
+            string outer = _where;
+            JsonObject fields = WriteFields(type, value, _options.EveryField ? null : Activator.CreateInstance(type));
+            _where = outer;
+            return fields;
+        }
+
+        public JsonNode? WriteSceneEvent(SceneEvent sceneEvent)
+        {
+            if (sceneEvent.HasListeners)
+            {
+                Problem(_quiet, "has listeners added by code; only its wired entries are written");
+            }
+
+            var entries = new JsonArray();
+            foreach ((object target, string operation, SceneEventArgument argument) in sceneEvent.WiredCalls)
+            {
+                if (WriteReference(target, _quiet) is not { } reference)
+                {
+                    Problem(_quiet, $"an entry calls '{operation}' on '{Describe(target)}', which is not written; entry left out");
+                    continue;
+                }
+
+                var entry = new JsonObject { ["target"] = reference["ref"]!.DeepClone() };
+                if (reference["component"] is { } component)
+                {
+                    entry["component"] = component.DeepClone();
+                }
+
+                if (reference["index"] is { } index)
+                {
+                    entry["index"] = index.DeepClone();
+                }
+
+                entry["operation"] = operation;
+                if (argument.Kind != SceneEventArgumentKind.None)
+                {
+                    JsonNode? argumentValue = null;
+                    if (argument.Value is not null)
+                    {
+                        argumentValue = WriteValue(argument.Value, argument.Value.GetType(), out bool ok, _quiet);
+                        if (!ok)
+                        {
+                            continue;
+                        }
+                    }
+
+                    entry["argument"] = new JsonObject { [argument.Kind.ToString().ToLowerInvariant()] = argumentValue };
+                }
+
+                entries.Add(entry);
+            }
+
+            return entries;
         }
 
         private void CollectCompanions(SceneObject obj)
@@ -188,41 +370,42 @@ public static class SceneFileWriter
         {
             var item = new JsonObject { ["name"] = obj.Name };
             _written[obj] = item;
-            if (obj.Tag != "Untagged")
+            bool every = _options.EveryField;
+            if (every || obj.Tag != "Untagged")
             {
                 item["tag"] = obj.Tag;
             }
 
-            if (obj.Layer != 0)
+            if (every || obj.Layer != 0)
             {
                 item["layer"] = obj.Layer;
             }
 
-            if (!obj.ActiveSelf)
+            if (every || !obj.ActiveSelf)
             {
-                item["active"] = false;
+                item["active"] = obj.ActiveSelf;
             }
 
             Transform t = obj.Transform;
-            if (t.LocalPosition != Vector3.Zero)
+            if (every || t.LocalPosition != Vector3.Zero)
             {
-                item["position"] = Vector(t.LocalPosition.X, t.LocalPosition.Y, t.LocalPosition.Z);
+                item["position"] = Pose(t.LocalPosition);
             }
 
-            if (t.LocalRotation != Quaternion.Identity)
+            if (every || t.LocalRotation != Quaternion.Identity)
             {
-                item["rotation"] = Angles(t.LocalEulerAngles);
+                item["rotation"] = SceneValueKinds.Angles(this, t.LocalEulerAngles);
             }
 
-            if (t.LocalScale != Vector3.One)
+            if (every || t.LocalScale != Vector3.One)
             {
-                item["scale"] = Vector(t.LocalScale.X, t.LocalScale.Y, t.LocalScale.Z);
+                item["scale"] = Pose(t.LocalScale);
             }
 
             var components = new JsonArray();
             foreach (Component component in obj.Components)
             {
-                if (component is Transform || _companions.Contains(component))
+                if (component is Transform || component.IsDestroyed || _companions.Contains(component))
                 {
                     continue;
                 }
@@ -231,13 +414,18 @@ public static class SceneFileWriter
                 if (!_registry.IsRegistered(type))
                 {
                     _problems.Add($"{PathOf(obj)}: {type.Name} is not a registered component type; left out");
+                    if (_options.Comments)
+                    {
+                        Note(item, $"{type.Name} (a component scene files can't name){DescribeFields(component)}");
+                    }
+
                     continue;
                 }
 
                 var entry = new JsonObject { ["type"] = type.Name };
-                if (!component.Enabled)
+                if (every || !component.Enabled)
                 {
-                    entry["enabled"] = false;
+                    entry["enabled"] = component.Enabled;
                 }
 
                 components.Add(entry);
@@ -254,9 +442,10 @@ public static class SceneFileWriter
                 var children = new JsonArray();
                 for (int i = 0; i < t.ChildCount; i++)
                 {
-                    if (!_companions.Contains(t.GetChild(i).SceneObject))
+                    SceneObject child = t.GetChild(i).SceneObject;
+                    if (!_companions.Contains(child) && !child.IsDestroyed)
                     {
-                        children.Add(WriteObject(t.GetChild(i).SceneObject, pending));
+                        children.Add(WriteObject(child, pending));
                     }
                 }
 
@@ -267,6 +456,29 @@ public static class SceneFileWriter
             }
 
             return item;
+        }
+
+        /// <summary>A pose part; a transform never holds a non-finite one for long, but a dump must not throw on it.</summary>
+        private JsonArray Pose(Vector3 v) =>
+            new(SceneValueKinds.Number(float.IsFinite(v.X) ? v.X : 0f), SceneValueKinds.Number(float.IsFinite(v.Y) ? v.Y : 0f), SceneValueKinds.Number(float.IsFinite(v.Z) ? v.Z : 0f));
+
+        /// <summary>": a = 1, b = [0, 1]" for a comment on a component the file can't hold.</summary>
+        private string DescribeFields(Component component)
+        {
+            var parts = new List<string>();
+            foreach (BindableMember member in BindableType.For(component.GetType()).Members)
+            {
+                if (member.CanRead && !IsAlias(member) && IsWritable(member.ValueType))
+                {
+                    JsonNode? node = WriteValue(SafeGet(member, component), member.ValueType, out bool ok, quiet: true);
+                    if (ok)
+                    {
+                        parts.Add($"{member.Name} = {node?.ToJsonString(s_plain) ?? "null"}");
+                    }
+                }
+            }
+
+            return parts.Count == 0 ? string.Empty : ": " + string.Join(", ", parts);
         }
 
         private Component DefaultOf(Type type)
@@ -281,22 +493,36 @@ public static class SceneFileWriter
             return fresh;
         }
 
-        /// <summary>The members of <paramref name="value"/> that differ from <paramref name="fresh"/>'s, as a "fields" object.</summary>
-        private JsonObject WriteFields(Type type, object value, object? fresh, SceneObject owner)
+        /// <summary>The members of <paramref name="value"/> (all, or those that differ from <paramref name="fresh"/>'s) as a "fields" object.</summary>
+        private JsonObject WriteFields(Type type, object value, object? fresh)
         {
             var fields = new JsonObject();
+            JsonObject? outerTarget = _noteTarget;
+            string outerMember = _noteMember;
+            _noteTarget = fields;
             foreach (BindableMember member in BindableType.For(type).Members)
             {
                 // The type decides first: reading some properties has side effects (a renderer's Material makes a copy).
-                if (!member.CanRead || !IsWritable(member.ValueType))
+                if (!member.CanRead || IsAlias(member))
                 {
+                    continue;
+                }
+
+                if (!IsWritable(member.ValueType))
+                {
+                    if (_options.Comments && _options.EveryField)
+                    {
+                        Note(fields, $"{member.Name}: {DescribeUnwritable(SafeGet(member, value), member.ValueType)}");
+                    }
+
                     continue;
                 }
 
                 string outer = _where;
                 _where = $"{outer}.{member.Name}";
-                JsonNode? node = WriteValue(member.Get(value), member.ValueType, owner, out bool ok);
-                if (ok && (fresh is null || !JsonNode.DeepEquals(node, WriteValue(member.Get(fresh), member.ValueType, owner, out _, quiet: true))))
+                _noteMember = member.Name;
+                JsonNode? node = WriteValue(SafeGet(member, value), member.ValueType, out bool ok);
+                if (ok && (fresh is null || !JsonNode.DeepEquals(node, WriteValue(SafeGet(member, fresh), member.ValueType, out _, quiet: true))))
                 {
                     fields[member.Name] = node;
                 }
@@ -304,8 +530,39 @@ public static class SceneFileWriter
                 _where = outer;
             }
 
+            _noteTarget = outerTarget;
+            _noteMember = outerMember;
             return fields;
         }
+
+        private static object? SafeGet(BindableMember member, object target)
+        {
+            try
+            {
+                return member.Get(target);
+            }
+            catch (Exception exception) when (exception is InvalidOperationException or NullReferenceException or ArgumentException or NotSupportedException)
+            {
+                // A getter that refuses in this state (a component not yet started): written as if unset.
+                return null;
+            }
+        }
+
+        private static bool IsAlias(BindableMember member) => member.Member.IsDefined(typeof(SceneFileAliasAttribute), inherit: true);
+
+        private static string DescribeUnwritable(object? value, Type type)
+        {
+            string what = value switch
+            {
+                null => "null",
+                ICollection collection => $"{collection.Count} entries",
+                _ => value.ToString() ?? string.Empty,
+            };
+            return $"a {TypeName(type)} (not a value kind scene files hold): {what}";
+        }
+
+        private static string TypeName(Type type) =>
+            type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`', StringComparison.Ordinal)]}<{string.Join(", ", type.GetGenericArguments().Select(TypeName))}>" : type.Name;
 
         private bool IsWritable(Type type)
         {
@@ -314,128 +571,59 @@ public static class SceneFileWriter
                 return IsWritable(inner);
             }
 
-            if (type == typeof(bool) || type == typeof(string) || type == typeof(float) || type == typeof(double) || IsInteger(type) || type.IsEnum
-                || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || ColourParameters(type) is not null
-                || type == typeof(SceneEvent) || type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type)
-                || _registry.IsDataType(type))
-            {
-                return true;
-            }
-
-            if (ElementType(type) is { } element)
+            if (SceneValueKinds.ElementType(type) is { } element)
             {
                 return IsWritable(element);
             }
 
-            return !type.IsValueType && _assets is not null
-                && _assets.Suffixes.Any(s => _assets.FindLoader("x" + s) is { } loader && type.IsAssignableFrom(loader.AssetType));
+            return SceneValueKinds.For(type, _facts) is not null;
         }
 
         /// <summary>The JSON for <paramref name="value"/> as a <paramref name="type"/>; <paramref name="ok"/> is false when it can't be written.</summary>
-        private JsonNode? WriteValue(object? value, Type type, SceneObject owner, out bool ok, bool quiet = false)
+        private JsonNode? WriteValue(object? value, Type type, out bool ok, bool quiet = false)
         {
-            ok = true;
+            bool outerQuiet = _quiet;
+            bool outerFailed = _failed;
+            _quiet = quiet || outerQuiet;
+            _failed = false;
+            JsonNode? node = WriteValueOf(value, type);
+            ok = !_failed;
+            _quiet = outerQuiet;
+            _failed = outerFailed;
+            return ok ? node : null;
+        }
+
+        private JsonNode? WriteValueOf(object? value, Type type)
+        {
             if (Nullable.GetUnderlyingType(type) is { } inner)
             {
-                return value is null ? null : WriteValue(value, inner, owner, out ok, quiet);
+                return value is null ? null : WriteValueOf(value, inner);
             }
 
-            switch (value)
+            if (value is null)
             {
-                case null when type == typeof(SceneEvent):
-                    return new JsonArray();
-                case null when ElementType(type) is not null:
-                    // A list field left null reads back as an empty list; the nearest the format can say.
-                    return new JsonArray();
-                case null:
-                    return null;
-                case bool b:
-                    return b;
-                case string s:
-                    return s;
-                case float f when !float.IsFinite(f):
-                case double d when !double.IsFinite(d):
-                    ok = false;
-                    Problem(quiet, $"is {value}, which a scene file can't hold; left out");
-                    return null;
-                case float f:
-                    return Number(f);
-                case double d:
-                    return JsonValue.Create(d);
-                case Enum e:
-                    return WriteEnum(e);
-                case Vector2 v2:
-                    return Vector(v2.X, v2.Y);
-                case Vector3 v3:
-                    return Vector(v3.X, v3.Y, v3.Z);
-                case Vector4 v4:
-                    return Vector(v4.X, v4.Y, v4.Z, v4.W);
-                case Quaternion q:
-                    return Angles(Mathematics.GameMath.ToEuler(q));
-                case SceneEvent sceneEvent:
-                    return WriteSceneEvent(sceneEvent, quiet);
+                // A list or event left null reads back as an empty one; the nearest the format can say.
+                return type == typeof(SceneEvent) || SceneValueKinds.ElementType(type) is not null ? new JsonArray() : null;
             }
 
-            if (IsInteger(type))
+            // A field typed by a base (object, Component) is written as what it holds.
+            if (SceneValueKinds.For(type, _facts) is { } kind)
             {
-                return JsonValue.Create(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+                return kind.Write(this, value, type);
             }
 
-            if (ColourParameters(type) is { } channels)
-            {
-                return Vector([.. channels.Select(c => Convert.ToSingle(c.GetValue(value), CultureInfo.InvariantCulture))]);
-            }
-
-            if (ElementType(type) is { } element && value is IEnumerable list)
-            {
-                var array = new JsonArray();
-                foreach (object? item in list)
-                {
-                    JsonNode? node = WriteValue(item, element, owner, out bool itemOk, quiet);
-                    if (!itemOk)
-                    {
-                        ok = false;
-                        return null;
-                    }
-
-                    array.Add(node);
-                }
-
-                return array;
-            }
-
-            if (_registry.IsDataType(type))
-            {
-                string outer = _where;
-                JsonObject fields = WriteFields(type, value, Activator.CreateInstance(type), owner);
-                _where = outer;
-                return fields;
-            }
-
-            if (value is SceneObject or Component)
-            {
-                if (WriteReference(value, quiet) is { } reference)
-                {
-                    return reference;
-                }
-
-                // Not in the tree: maybe an asset (a template is a scene object loaded from a file).
-            }
-
-            if (_assets?.PathOf(value, (value as SceneObject)?.World ?? owner.World) is { } path)
-            {
-                return new JsonObject { ["asset"] = path };
-            }
-
-            ok = false;
-            Problem(quiet, value is SceneObject or Component
-                ? $"refers to '{Describe(value)}', which is outside what is written; left out"
-                : $"holds a {value.GetType().Name} that no asset store loaded (only assets read from content files can be named); left out");
-            return null;
+            return SceneValueKinds.For(value.GetType(), _facts) is { } held
+                ? held.Write(this, value, value.GetType())
+                : Cannot($"holds a {value.GetType().Name}, which a scene file can't hold");
         }
 
         private JsonObject? WriteReference(object value, bool quiet)
         {
+            if (value is not (SceneObject or Component))
+            {
+                return null;
+            }
+
             SceneObject obj = value is Component c ? c.SceneObject : (SceneObject)value;
             if (!_written.ContainsKey(obj))
             {
@@ -467,59 +655,6 @@ public static class SceneFileWriter
             return reference;
         }
 
-        private JsonArray? WriteSceneEvent(SceneEvent sceneEvent, bool quiet)
-        {
-            if (sceneEvent.HasListeners)
-            {
-                Problem(quiet, "has listeners added by code; only its wired entries are written");
-            }
-
-            var entries = new JsonArray();
-            foreach ((object target, string operation, SceneEventArgument argument) in sceneEvent.WiredCalls)
-            {
-                if (WriteReference(target, quiet) is not { } reference)
-                {
-                    Problem(quiet, $"an entry calls '{operation}' on '{Describe(target)}', which is not written; entry left out");
-                    continue;
-                }
-
-                var entry = new JsonObject { ["target"] = reference["ref"]!.DeepClone() };
-                if (reference["component"] is { } component)
-                {
-                    entry["component"] = component.DeepClone();
-                }
-
-                if (reference["index"] is { } index)
-                {
-                    entry["index"] = index.DeepClone();
-                }
-
-                entry["operation"] = operation;
-                JsonNode? argumentValue = argument.Kind switch
-                {
-                    SceneEventArgumentKind.None => null,
-                    SceneEventArgumentKind.Int => JsonValue.Create((int)argument.Value!),
-                    SceneEventArgumentKind.Float => Number((float)argument.Value!),
-                    SceneEventArgumentKind.Bool => JsonValue.Create((bool)argument.Value!),
-                    SceneEventArgumentKind.String => JsonValue.Create((string)argument.Value!),
-                    _ => argument.Value is null ? null : WriteValue(argument.Value, argument.Value.GetType(), (target as Component)?.SceneObject ?? (SceneObject)target, out _, quiet),
-                };
-                if (argument.Kind != SceneEventArgumentKind.None)
-                {
-                    if (argument.Kind == SceneEventArgumentKind.Object && argument.Value is not null && argumentValue is null)
-                    {
-                        continue;
-                    }
-
-                    entry["argument"] = new JsonObject { [argument.Kind.ToString().ToLowerInvariant()] = argumentValue };
-                }
-
-                entries.Add(entry);
-            }
-
-            return entries;
-        }
-
         /// <summary>"Room/Door/Leaf" when every step of it is unambiguous, "#id" otherwise.</summary>
         private string ReferencePath(SceneObject obj)
         {
@@ -533,7 +668,7 @@ public static class SceneFileWriter
             for (SceneObject? at = obj; at is not null; at = at.Transform.Parent?.SceneObject)
             {
                 parts.Add(at.Name);
-                unique &= SiblingsOf(at).Count(s => s.Name == at.Name) == 1;
+                unique &= !at.Name.Contains('/', StringComparison.Ordinal) && SiblingsOf(at).Count(s => s.Name == at.Name) == 1;
                 if (_roots.Contains(at))
                 {
                     break;
@@ -579,116 +714,27 @@ public static class SceneFileWriter
 
         private void Problem(bool quiet, string text)
         {
-            if (!quiet)
+            if (quiet)
             {
-                _problems.Add($"{_where}: {text}");
+                return;
+            }
+
+            _problems.Add($"{_where}: {text}");
+            if (_options.Comments && _noteTarget is not null)
+            {
+                Note(_noteTarget, $"{_noteMember}: {text}");
             }
         }
 
-        private static JsonNode WriteEnum(Enum value)
+        private void Note(JsonNode into, string text)
         {
-            Type type = value.GetType();
-            if (!type.IsDefined(typeof(FlagsAttribute), inherit: false) || Enum.IsDefined(type, value))
+            if (!Notes.TryGetValue(into, out List<string>? lines))
             {
-                return value.ToString();
+                lines = [];
+                Notes[into] = lines;
             }
 
-            ulong bits = Convert.ToUInt64(value, CultureInfo.InvariantCulture);
-            var names = new JsonArray();
-            foreach (string name in Enum.GetNames(type))
-            {
-                ulong flag = Convert.ToUInt64(Enum.Parse(type, name), CultureInfo.InvariantCulture);
-                if (flag != 0 && (bits & flag) == flag)
-                {
-                    names.Add(name);
-                    bits &= ~flag;
-                }
-            }
-
-            return names;
+            lines.Add(text);
         }
-
-        private static bool IsInteger(Type type) =>
-            type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte)
-            || type == typeof(sbyte) || type == typeof(ushort) || type == typeof(uint);
-
-        private static Type? ElementType(Type type) =>
-            type.IsArray && type.GetArrayRank() == 1 ? type.GetElementType()
-            : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
-            : null;
-
-        /// <summary>The r, g, b(, a) members of a colour struct, matched to its (r, g, b[, a]) constructor as the reader does.</summary>
-        private static MemberInfo[]? ColourParameters(Type type)
-        {
-            if (!type.IsValueType)
-            {
-                return null;
-            }
-
-            foreach (ConstructorInfo constructor in type.GetConstructors())
-            {
-                ParameterInfo[] parameters = constructor.GetParameters();
-                if (parameters.Length is 3 or 4 && parameters.All(p => p.ParameterType == typeof(float) && p.Name!.Length == 1)
-                    && string.Concat(parameters.Select(p => char.ToLowerInvariant(p.Name![0]))) is "rgb" or "rgba")
-                {
-                    var members = new List<MemberInfo>();
-                    foreach (ParameterInfo parameter in parameters)
-                    {
-                        MemberInfo? member = (MemberInfo?)type.GetProperty(parameter.Name!, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase)
-                            ?? type.GetField(parameter.Name!, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase);
-                        if (member is null)
-                        {
-                            return null;
-                        }
-
-                        members.Add(member);
-                    }
-
-                    return [.. members];
-                }
-            }
-
-            return null;
-        }
-
-        private static JsonArray Vector(params float[] values)
-        {
-            var array = new JsonArray();
-            foreach (float value in values)
-            {
-                array.Add(Number(value));
-            }
-
-            return array;
-        }
-
-        /// <summary>
-        /// Euler degrees rounded to a ten-thousandth of a degree: a rotation goes through a quaternion and back on every
-        /// round trip, and the rounding keeps that float noise from changing the written text.
-        /// </summary>
-        private static JsonArray Angles(Vector3 euler)
-        {
-            static float Clean(float degrees)
-            {
-                float rounded = MathF.Round(degrees, 4);
-                return rounded is 360f or -360f ? 0f : rounded;
-            }
-
-            return Vector(Clean(euler.X), Clean(euler.Y), Clean(euler.Z));
-        }
-
-        /// <summary>The shortest text that reads back as the same float (and 0 rather than -0).</summary>
-        private static JsonNode Number(float value) => JsonValue.Create(value == 0f ? 0f : value);
     }
-}
-
-/// <summary>Static helpers for reading a colour member the writer found.</summary>
-file static class MemberInfoExtensions
-{
-    public static object? GetValue(this MemberInfo member, object target) => member switch
-    {
-        PropertyInfo property => property.GetValue(target),
-        FieldInfo field => field.GetValue(target),
-        _ => null,
-    };
 }

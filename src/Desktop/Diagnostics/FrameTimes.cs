@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Hollowmere.Desktop;
+namespace Hollowmere.Desktop.Diagnostics;
 
 /// <summary>
 /// Collects what the bench mode reports: frame times (frames per second, median and 99th percentile) and the

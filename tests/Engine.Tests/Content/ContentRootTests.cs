@@ -1,6 +1,7 @@
 using Hollowmere.Engine.Content;
+using Hollowmere.Engine.Tests.Scenes;
 
-namespace Hollowmere.Engine.Tests.Scenes;
+namespace Hollowmere.Engine.Tests.Content;
 
 public sealed class ContentRootTests : IDisposable
 {
@@ -145,19 +146,19 @@ public sealed class ContentRootTests : IDisposable
 
     [Theory]
     [InlineData("Serif", null)]
-    [InlineData("/any/path/evil", "not a plain name")]
-    [InlineData("../evil", "not a plain name")]
-    [InlineData("sub/Serif", "not a plain name")]
-    [InlineData("..", "not a plain name")]
-    [InlineData("C:evil", "not a plain name")]
+    [InlineData("/any/path/evil", "empty")]
+    [InlineData("../evil", "leaves the content folder")]
+    [InlineData("..", "no file")]
+    [InlineData("C:evil", "absolute path")]
     [InlineData("Missing", "no file")]
-    public void TryResolveNamed_FontNames_OnlyPlainNamesInTheFolder(string name, string? reason)
+    public void TryResolveFile_FontNamesAsTheWindowBuildsThem_StayInTheFontsFolder(string name, string? reason)
     {
-        _content.Write("fonts/Serif.ttf", "font").Write("fonts/sub/Serif.ttf", "font");
+        // The window asks for "fonts/<name>.ttf"; a rooted name once loaded any .ttf on the disk.
+        _content.Write("fonts/Serif.ttf", "font");
         string rooted = OutsideFolder();
         File.WriteAllText(Path.Combine(rooted, "evil.ttf"), "font");
 
-        bool resolved = _content.Root.TryResolveNamed("fonts", name.Replace("/any/path", rooted, StringComparison.Ordinal), ".ttf", out string full, out string? problem);
+        bool resolved = _content.Root.TryResolveFile($"fonts/{name.Replace("/any/path", rooted, StringComparison.Ordinal)}.ttf", out string full, out string? problem);
 
         Assert.Equal(reason is null, resolved);
         if (reason is null)

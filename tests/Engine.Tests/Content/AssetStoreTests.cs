@@ -1,6 +1,7 @@
 using Hollowmere.Engine.Content;
+using Hollowmere.Engine.Tests.Scenes;
 
-namespace Hollowmere.Engine.Tests.Scenes;
+namespace Hollowmere.Engine.Tests.Content;
 
 public sealed class AssetStoreTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Hollowmere.Desktop;
+namespace Hollowmere.Desktop.Diagnostics;
 
 /// <summary>
 /// Live native handles of the front end by kind at one moment: GPU objects (textures, meshes, shaders, models,

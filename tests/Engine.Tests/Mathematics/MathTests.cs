@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hollowmere.Engine.Mathematics;
+using Hollowmere.Engine.Tests.Core;
 
-namespace Hollowmere.Engine.Tests.Core;
+namespace Hollowmere.Engine.Tests.Mathematics;
 
 public class MathTests
 {

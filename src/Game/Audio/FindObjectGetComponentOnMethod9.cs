@@ -1,0 +1,16 @@
+using Hollowmere.Engine;
+using Hollowmere.Engine.Audio;
+
+namespace Hollowmere.Game.Audio;
+
+/// <summary>Turns the gameplay soundtrack back on: enables the audio source of the object named "SOUNDTRACK Gameplay".</summary>
+public sealed class FindObjectGetComponentOnMethod9 : Behaviour
+{
+    public void GetComponent()
+    {
+        if (World.FindObject("SOUNDTRACK Gameplay")?.GetComponent<AudioSource>() is { } source)
+        {
+            source.Enabled = true;
+        }
+    }
+}
