@@ -7,6 +7,7 @@
 
 // #define LIGHT_COUNT n      (inserted by the front end)
 // #define LIGHT_ARRAY max(n, 1)
+// #define SIMPLE_SHADING     (inserted at the lower quality levels: no bumps, no specular highlights)
 
 in vec3 fragPosition;
 in vec3 fragNormal;
@@ -90,8 +91,10 @@ void main()
     {
         vec3 n = normalize(fragNormal);
         if (!gl_FrontFacing) n = -n;
+#ifndef SIMPLE_SHADING
         if (bumpHeight > 0.0 && textureMode != 0) n = bumpNormal(n, tex.a);
         vec3 v = normalize(viewPos - fragPosition);
+#endif
         vec3 diffuse = ambient;
         vec3 spec = vec3(0.0);
         for (int i = 0; i < LIGHT_COUNT; i++)
@@ -106,10 +109,12 @@ void main()
             float ndl = max(dot(n, l), 0.0);
             vec3 radiance = lightColor[i].rgb * (att * ndl);
             diffuse += radiance;
+#ifndef SIMPLE_SHADING
             vec3 h = normalize(l + v);
             float s = max(dot(n, h), 0.0);
             s *= s; s *= s; s *= s; s *= s; // ^16
             spec += radiance * (s * specular);
+#endif
         }
         color = albedo * diffuse + spec + emission;
         color = mix(color, fogColor, fog);

@@ -52,6 +52,7 @@ internal sealed class CommandLine
         Switch("--open-options", Section.Window, "start on the pause menu's options page", o => o.Window.OpenOptions = true),
         Switch("--debug-overlay", Section.Window, "start with the navigation and trigger overlay on (F4)", o => o.Window.DebugOverlay = true),
         Switch("--demo-load-error", Section.Window, "start on a scene that fails to load, to show the load-error screen", o => o.Window.DemoLoadError = true),
+        Valued("--press", "<steps>", Section.Window, "play key presses and clicks into the window once the scene runs, one every few frames: key names (Down, Enter, Escape), Pad:<button>, Click:<x>:<y>, Move:<x>:<y>, Wait; a --screenshot waits for the last one", (o, v) => Press(v, o.Window)),
     ];
 
     private enum Section
@@ -306,6 +307,13 @@ internal sealed class CommandLine
 
         set((float)value);
         return null;
+    }
+
+    /// <summary>The steps of <c>--press</c>; otherwise what the flag needs.</summary>
+    private static string? Press(string text, WindowOptions window)
+    {
+        window.Press = Input.InputScript.Parse(text, out string? error);
+        return error;
     }
 
     private static string? Size(string text, WindowOptions window)

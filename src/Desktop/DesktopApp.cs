@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Hollowmere.Desktop.Audio;
 using Hollowmere.Desktop.Diagnostics;
@@ -41,8 +42,10 @@ internal sealed class DesktopApp : IDisposable
     private readonly RenderScene _scene = new();
     private readonly DebugOverlay _debug = new();
     private readonly LoadErrorScreen _loadError;
+    private readonly NoticeBanner _notices;
     private readonly TouchControlsOverlay _touch;
     private readonly RunDiagnostics _diagnostics;
+    private readonly SoftwareQuality? _softwareQuality;
     private readonly List<Component> _canvasParts = [];
     private RenderTexture2D _target;
     private (int Width, int Height) _appliedResolution;
@@ -62,9 +65,16 @@ internal sealed class DesktopApp : IDisposable
         _input = input;
         _audio = audio;
         _loadError = new LoadErrorScreen(ui);
+        _notices = new NoticeBanner(ui, world.Log);
         _touch = new TouchControlsOverlay(world, ui);
         _renderer = new SceneRenderer(_resources, new ContentFiles(world.Content), text => world.Log.Warning(text));
         _diagnostics = new RunDiagnostics(world, options, () => Handles);
+
+        // On a CPU rasteriser the default level is several times too slow; unless a level was asked for, pick one
+        // that holds the frame rate.
+        _softwareQuality = options.Quality is null && GlInfo.IsSoftware(window.Renderer)
+            ? new SoftwareQuality(world.Rendering.Quality, text => world.Log.Info(text))
+            : null;
 
         window.PauseRequested += OnEscape;
         window.FullscreenToggleRequested += () => _pause.Change(() => _pause.Options.Fullscreen = !_pause.Options.Fullscreen);
@@ -73,6 +83,7 @@ internal sealed class DesktopApp : IDisposable
         world.Scenes.SceneLoadFailed += (name, error) => _loadError.Show(name, error.Message);
         world.Scenes.SceneLoaded += _ =>
         {
+            world.Log.Info($"Scene {world.Scenes.ActiveName} loaded.");
             _loadError.Hide();
             _diagnostics.SceneLoaded();
         };
@@ -105,6 +116,14 @@ internal sealed class DesktopApp : IDisposable
         _appliedResolution = (options.ResolutionWidth, options.ResolutionHeight);
         ApplyWindowOptions(options);
         _window.ShowDebugOverlay = _options.DebugOverlay;
+        if (_world.Scenes.BuildList.Problem is { } problem)
+        {
+            // Without the content's build list there is no menu to go to: say what is wrong until the window closes.
+            _world.Log.Error(problem);
+            _loadError.ShowContentProblem(problem);
+            return;
+        }
+
         _world.Scenes.LoadNow(sceneIndex);
         if (_loadError.IsShown)
         {
@@ -124,6 +143,8 @@ internal sealed class DesktopApp : IDisposable
     public void Update()
     {
         _diagnostics.FrameStarting();
+        // Scripted presses go in before anything reads the devices this frame.
+        _options.Press?.Play();
         _window.HandleKeys();
         _window.ApplyFrameRateTarget(_world.Rendering.Quality.TargetFrameRate);
         // UI layout and the pointer work in logical pixels (what the mouse reports); the 3D view in framebuffer pixels.
@@ -133,12 +154,22 @@ internal sealed class DesktopApp : IDisposable
         {
             _pause.Update();
         }
+        else if (_loadError.Update())
+        {
+            OnEscape();
+        }
 
+        _notices.Update(Raylib.GetTime());
         _touch.Update(_pause.Options.ShowTouchControls);
         UpdatePointer();
         UpdateFocusMute();
 
         float frame = FixedFrameTime ?? _window.FrameSeconds;
+        if (_softwareQuality is not null && !_diagnostics.Settling && _softwareQuality.Observe(_window.FrameSeconds))
+        {
+            _diagnostics.QualityLowered();
+        }
+
         _world.RunFrame(frame);
         if (_world.Ui.TakeOptionsScreenRequest())
         {
@@ -161,6 +192,7 @@ internal sealed class DesktopApp : IDisposable
         int height = _window.PixelHeight;
         float scale = _world.Rendering.Quality.RenderScaleFor(_world.Device.ScreenDpi);
 
+        long drawStart = Stopwatch.GetTimestamp();
         _window.BeginFrame();
         if (scale < 0.99f)
         {
@@ -189,7 +221,13 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _renderer.DrawVignette(_window.LogicalWidth, _window.LogicalHeight);
-        _ui.Draw(_world);
+        if (!_pause.IsOpen)
+        {
+            // The pause menu and its pages stand in for the game's own screen (a level's HUD, the main menu's
+            // buttons): the scene stays visible behind them, its UI does not show through.
+            _ui.Draw(_world);
+        }
+
         if (!_pause.IsOpen && !_loadError.IsShown)
         {
             _touch.Draw(_window.LogicalWidth, _window.LogicalHeight);
@@ -202,7 +240,9 @@ internal sealed class DesktopApp : IDisposable
 
         _pause.Draw();
         _loadError.Draw();
+        _notices.Draw(Raylib.GetTime());
         _window.EndFrame(_renderer.Stats);
+        _diagnostics.FrameDrawTimed((float)Stopwatch.GetElapsedTime(drawStart).TotalSeconds, _renderer.Stats.Visible, _renderer.Stats.Lights);
 
         _diagnostics.FrameDrawn();
         Finished |= _diagnostics.Done;
@@ -223,6 +263,12 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Esc: back to the menu from the load-error screen, otherwise the pause menu's own answer.</summary>
     private void OnEscape()
     {
+        if (_loadError.IsContentProblem)
+        {
+            _world.Device.Quit();
+            return;
+        }
+
         if (_loadError.IsShown)
         {
             _world.Log.Info("Returning to the menu after a failed scene load.");
@@ -262,11 +308,15 @@ internal sealed class DesktopApp : IDisposable
     private void DrawDebugLegend()
     {
         string text = string.Create(CultureInfo.InvariantCulture,
-            $"F4  navigation mesh: {_debug.PolygonEdges} edges, {_debug.Links} links   trigger volumes: {_debug.Triggers}");
+            $"F4  navigation mesh: {_debug.PolygonEdges} edges, {_debug.Links} links   trigger volumes: {_debug.Triggers}   NPC sight and paths: {_debug.NpcLines} lines");
         float size = 18f;
-        float y = _window.LogicalHeight - 32f;
-        Raylib.DrawRectangle(8, (int)y - 6, (int)_ui.Measure(UiDrawer.DefaultFont, text, size).X + 20, 30, new Color(0, 0, 0, 170));
-        _ui.DrawString(UiDrawer.DefaultFont, text, 18f, y, size, new Color(120, 240, 200, 255));
+        // Along the top edge, in the middle: the bottom-left corner is the HUD's health and the top-left the
+        // frame-rate overlay's.
+        float width = _ui.Measure(UiDrawer.DefaultFont, text, size).X + 20f;
+        float x = MathF.Max(8f, (_window.LogicalWidth - width) * 0.5f);
+        float y = 10f;
+        Raylib.DrawRectangle((int)x, (int)y - 6, (int)width, 30, new Color(0, 0, 0, 170));
+        _ui.DrawString(UiDrawer.DefaultFont, text, x + 10f, y, size, new Color(120, 240, 200, 255));
     }
 
     private void UpdatePointer()
@@ -311,19 +361,19 @@ internal sealed class DesktopApp : IDisposable
         }
     }
 
-    /// <summary>Writes raylib's own log lines into the world's log at the matching level.</summary>
+    /// <summary>Writes raylib's own warnings and errors into the world's log at the matching level.</summary>
     public static void RouteRaylibLog(PlatformLog log) => RaylibLog.Attach((level, text) =>
     {
         switch (level)
         {
+            // Without a sound card the audio output says so once, in its own words.
+            case TraceLogLevel.Warning when text.Contains("AUDIO: Failed to initialize", StringComparison.Ordinal):
+                break;
             case TraceLogLevel.Warning:
                 log.Warning(text);
                 break;
             case TraceLogLevel.Error or TraceLogLevel.Fatal:
                 log.Error(text);
-                break;
-            case TraceLogLevel.Info:
-                log.Info(text);
                 break;
         }
     });

@@ -14,6 +14,7 @@ namespace Hollowmere.Desktop;
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
+    private readonly FrameRateMeter _meter = new();
     private readonly Action<string> _info;
     private readonly Action<string> _warn;
     private string? _pendingScreenshot;
@@ -49,6 +50,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The OpenGL vendor and renderer, for the log and bug reports.</summary>
     public string Renderer { get; private set; } = "unknown";
 
+    /// <summary>The size of the monitor the window is on, in logical pixels (0 when unknown).</summary>
+    public static int MonitorWidth => Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor());
+
+    public static int MonitorHeight => Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+
     public int LogicalWidth => Raylib.GetScreenWidth();
     public int LogicalHeight => Raylib.GetScreenHeight();
     public int PixelWidth => Raylib.GetRenderWidth();
@@ -82,12 +88,30 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
+        // A stored size the monitor cannot show (a hand-edited 99999, a smaller monitor than last time) gives way to
+        // the default; the monitor is known only once a window is open, so the hidden window is resized.
+        (int fitWidth, int fitHeight) = WindowSize.Fit(width, height, MonitorWidth, MonitorHeight);
+        bool refit = (fitWidth, fitHeight) != (width, height);
+        if (refit)
+        {
+            warn($"Window size {width}x{height} does not fit the monitor ({MonitorWidth}x{MonitorHeight}); opening at {fitWidth}x{fitHeight}.");
+            (width, height) = (fitWidth, fitHeight);
+        }
+
         string? gl = GlInfo.Describe();
-        if (antiAliasing > 0 && GlInfo.IsSoftware(gl))
+        bool multisample = antiAliasing > 0 && !GlInfo.IsSoftware(gl);
+        if (antiAliasing > 0 && !multisample)
         {
             warn($"Software OpenGL ({gl}): multisampling left off to keep the frame rate.");
         }
-        else if (antiAliasing > 0)
+
+        if (refit && !multisample)
+        {
+            Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowPosition(Math.Max(0, (MonitorWidth - width) / 2), Math.Max(0, (MonitorHeight - height) / 2));
+        }
+
+        if (multisample)
         {
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -100,7 +124,13 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        for (int i = 0; i < 200 && refit && Raylib.GetRenderWidth() != (int)(width * Raylib.GetWindowScaleDPI().X); i++)
+        {
+            // The framebuffer follows a resize once the window system has answered.
+            Raylib.PollInputEvents();
+        }
+
         // Esc belongs to the game (pause menu), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         GameWindow window = new(info, warn) { _open = true };
@@ -166,9 +196,13 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Resizes the window (logical pixels) unless it is fullscreen; the window manager may refuse.</summary>
+    /// <summary>
+    /// Resizes the window (logical pixels) unless it is fullscreen, to the default instead when the size does not fit
+    /// the monitor; the window manager may refuse.
+    /// </summary>
     public void SetSize(int width, int height)
     {
+        (width, height) = WindowSize.Fit(width, height, MonitorWidth, MonitorHeight);
         if (!IsFullscreen && (width != LogicalWidth || height != LogicalHeight))
         {
             Raylib.SetWindowSize(width, height);
@@ -202,9 +236,10 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Draws the overlay, saves a requested screenshot and shows the frame.</summary>
     public void EndFrame(RenderStats stats)
     {
+        _meter.Add(Raylib.GetFrameTime());
         if (ShowOverlay)
         {
-            DrawOverlay(stats);
+            DrawOverlay(stats, _meter);
         }
 
         if (_pendingScreenshot is { } path)
@@ -225,13 +260,14 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private static unsafe void DrawOverlay(RenderStats stats)
+    private static unsafe void DrawOverlay(RenderStats stats, FrameRateMeter meter)
     {
-        int fps = Raylib.GetFPS();
+        // Both figures from the same mean over the last frames, so 1000 / ms is the fps shown.
+        int fps = meter.FramesPerSecond;
         // Formatted on the stack and drawn as ASCII: the overlay is shown every frame and must not allocate.
         Span<char> text = stackalloc char[256];
         if (!text.TryWrite(CultureInfo.InvariantCulture,
-            $"{fps} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms\nrenderers {stats.Visible}/{stats.Renderers}  batches {stats.Batches}  draws {stats.DrawCalls}\nlights {stats.Lights}  native handles {stats.NativeHandles}",
+            $"{fps} fps  {meter.MeanSeconds * 1000f:0.0} ms\nrenderers {stats.Visible}/{stats.Renderers}  batches {stats.Batches}  draws {stats.DrawCalls}\nlights {stats.Lights}  native handles {stats.NativeHandles}",
             out int length))
         {
             return;

@@ -82,7 +82,7 @@ internal static class Program
         World world = GameSetup.CreateWorld(replay?.Seed ?? options.Seed, options.Content, new ConsoleLogSink(), backends);
         options.ApplyDevice(world.Device);
         // The rendering test room is a desktop-only scene at the end of the build list.
-        world.Scenes.BuildList.Add(DemoRoom.SceneName, DemoRoom.Build);
+        world.Scenes.BuildList.Add(DemoRoom.SceneName, DemoRoom.Build, "The Test Crypt");
         if (listing)
         {
             ListScenes(world.Scenes.BuildList, Console.Out);
@@ -91,6 +91,14 @@ internal static class Program
 
         if (options.Headless)
         {
+            // The level check reports a broken build list itself, as one of its problems.
+            if (world.Scenes.BuildList.Problem is not null && !options.CheckLevels)
+            {
+                // The log printed the file and line; a run without the game's scenes is no run.
+                Console.Error.WriteLine("The content could not be read (see the error above); nothing was run.");
+                return 3;
+            }
+
             try
             {
                 return HeadlessRunner.Run(world, options, replay, Console.Out, Console.Error);
@@ -136,7 +144,7 @@ internal static class Program
 
         if (windowOptions.DemoLoadError)
         {
-            world.Scenes.BuildList.Add(BrokenScene.SceneName, BrokenScene.Build);
+            world.Scenes.BuildList.Add(BrokenScene.SceneName, BrokenScene.Build, "A Broken Scene");
         }
 
         string? start = windowOptions.DemoLoadError ? BrokenScene.SceneName : windowOptions.DemoRoom ? DemoRoom.SceneName : options.Scene;
@@ -169,6 +177,12 @@ internal static class Program
             RaylibLog.Detach();
             Console.Error.WriteLine(error);
             return 3;
+        }
+
+        if (!windowOptions.SizeGiven && (window.LogicalWidth, window.LogicalHeight) != (width, height))
+        {
+            // The stored size did not fit the monitor: the options page shows the size the window has.
+            (playerOptions.ResolutionWidth, playerOptions.ResolutionHeight) = (window.LogicalWidth, window.LogicalHeight);
         }
 
         RaylibAudioOutput? audio = DesktopAudio.Attach(world);

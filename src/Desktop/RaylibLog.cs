@@ -5,8 +5,10 @@ using Raylib_cs;
 namespace Hollowmere.Desktop;
 
 /// <summary>
-/// Routes raylib's own log lines into ours. The native callback cannot carry state, so the sink is the one static
-/// of the front end; it is set before the window opens and cleared after it closes.
+/// Routes raylib's own log lines into ours, warnings and errors only: its information lines (some 170 at every
+/// start: extensions, formats, each texture and shader loaded) say nothing a player or a bug report needs. The native
+/// callback cannot carry state, so the sink is the one static of the front end; it is set before the window opens
+/// and cleared after it closes.
 /// </summary>
 internal static unsafe class RaylibLog
 {
@@ -15,7 +17,7 @@ internal static unsafe class RaylibLog
     public static void Attach(Action<TraceLogLevel, string> sink)
     {
         s_sink = sink;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLog);
     }
 

@@ -31,5 +31,8 @@ internal sealed class WindowOptions
 
     public bool DemoLoadError { get; set; }
 
+    /// <summary>Presses and clicks to play into the window (<c>--press</c>).</summary>
+    public Input.InputScript? Press { get; set; }
+
     public bool DebugOverlay { get; set; }
 }

@@ -1,3 +1,4 @@
+using Hollowmere.Game.AI;
 using Hollowmere.Game.Audio;
 using Hollowmere.Game.Cameras;
 using Hollowmere.Game.Examples;
@@ -5,6 +6,7 @@ using Hollowmere.Game.Flow;
 using Hollowmere.Game.Interaction;
 using Hollowmere.Game.Platform;
 using Hollowmere.Game.Platform.LipSync;
+using Hollowmere.Game.Platform.Npc;
 using Hollowmere.Game.Quality;
 using Hollowmere.Game.Utility;
 
@@ -22,6 +24,9 @@ public static class GameComponents
         typeof(PlayerInput),
         typeof(PlayerWalker),
         typeof(PlayerVitals),
+        typeof(UsePromptText),
+        typeof(UseLabel),
+        typeof(Flashlight),
         typeof(AimController),
         typeof(LookController),
         typeof(ViewAnimOffsets),
@@ -141,6 +146,31 @@ public static class GameComponents
         typeof(LightToggle),
     ];
 
+    /// <summary>Weapons and what they hit: the weapon behaviour, the inventory, pools, hit effects, props, projectiles, pickups, targets.</summary>
+    public static IReadOnlyList<Type> Weapons { get; } =
+    [
+        typeof(Hollowmere.Game.Weapons.WeaponBehavior),
+        typeof(Hollowmere.Game.Weapons.WeaponLoadout),
+        typeof(Platform.Weapons.WeaponInventory),
+        typeof(Platform.Weapons.PooledSpawner),
+        typeof(Platform.Weapons.HitEffects),
+        typeof(Platform.Weapons.ImpactSurface),
+        typeof(Platform.Weapons.ReturnToPoolAfter),
+        typeof(Platform.Weapons.BreakableProp),
+        typeof(Platform.Weapons.ExplosiveProp),
+        typeof(Platform.Weapons.LandMine),
+        typeof(Platform.Weapons.FallingFruit),
+        typeof(Platform.Weapons.ArrowProjectile),
+        typeof(Platform.Weapons.GrenadeProjectile),
+        typeof(Platform.Weapons.AmmoPack),
+        typeof(Platform.Weapons.WeaponPickup),
+        typeof(Platform.Weapons.AmmoReadout1),
+        typeof(Platform.Weapons.AmmoReadout2),
+        typeof(Platform.Weapons.TargetDummy),
+        typeof(Platform.Npc.DamageReceiver),
+        typeof(Platform.Npc.HitZone),
+    ];
+
     /// <summary>Quality tiers by memory and shader level, per-pixel lights, the frame-rate target.</summary>
     public static IReadOnlyList<Type> Quality { get; } =
     [
@@ -176,6 +206,22 @@ public static class GameComponents
         typeof(LipSyncComponent),
     ];
 
+    /// <summary>NPCs: the agent and the framework's NPC side (registry, weapon, spawn source, routes, orders, damage).</summary>
+    public static IReadOnlyList<Type> Npc { get; } =
+    [
+        typeof(AI.AI),
+        typeof(AILinkLadder),
+        typeof(AiTestNoise),
+        typeof(FactionRegistry),
+        typeof(NpcWeapon),
+        typeof(NpcProjectile),
+        typeof(NpcSpawnSource),
+        typeof(WaypointRoute),
+        typeof(MoveOrderZone),
+        typeof(DamageReceiver),
+        typeof(HitZone),
+    ];
+
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras, .. Quality, .. Audio];
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras, .. Quality, .. Audio, .. Npc, .. Weapons];
 }

@@ -19,7 +19,7 @@ public static class GameSetup
         {
             SceneObject heart = world.CreateObject("Heart");
             heart.AddComponent<Heartbeat>();
-        });
+        }, "A Beating Heart");
         return list;
     }
 
@@ -30,9 +30,11 @@ public static class GameSetup
     /// <summary>
     /// A world whose build list holds the scenes of the content folder's build list (<paramref name="contentDirectory"/>,
     /// or the one found next to the executable or above the working directory), the menu first, then the scenes made in
-    /// code. A missing or broken build list is logged, never fatal (the code scenes remain); pass <paramref name="log"/>
-    /// to see that message (the sink is attached before the content is read, and before the stored settings are read
-    /// from <paramref name="backends"/>' storage). Without <paramref name="backends"/> the world is headless.
+    /// code. A missing content folder or a broken build list is logged as an error and kept as the build list's
+    /// <see cref="BuildList.Problem"/>, so the front end can refuse to run (headless) or show it (the window); the code
+    /// scenes remain. Pass <paramref name="log"/> to see that message (the sink is attached before the content is read,
+    /// and before the stored settings are read from <paramref name="backends"/>' storage). Without
+    /// <paramref name="backends"/> the world is headless.
     /// </summary>
     public static World CreateWorld(int seed = 12345, string? contentDirectory = null, ILogSink? log = null, WorldBackends? backends = null)
     {
@@ -45,7 +47,8 @@ public static class GameSetup
         world.Content = content;
         if (content is null)
         {
-            world.Log.Warning(problem!);
+            list.Problem = problem!;
+            world.Log.Error(problem!);
         }
         else
         {
@@ -55,6 +58,7 @@ public static class GameSetup
             }
             catch (SceneLoadException exception)
             {
+                list.Problem = exception.Message;
                 world.Log.Error(exception.Message);
             }
         }

@@ -8,6 +8,14 @@ namespace Hollowmere.Desktop.Tests;
 /// </summary>
 internal static class PngPixels
 {
+    /// <summary>The picture's width and height in pixels, from its header.</summary>
+    public static (int Width, int Height) Size(string path)
+    {
+        byte[] file = File.ReadAllBytes(path);
+        Assert.True(file.Length > 24 && file[1] == 'P' && file[2] == 'N' && file[3] == 'G', $"'{path}' is not a PNG file.");
+        return (BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(20)));
+    }
+
     /// <summary>The number of distinct colours, counting at most <paramref name="enough"/>.</summary>
     public static int DistinctColours(string path, int enough = 1000)
     {

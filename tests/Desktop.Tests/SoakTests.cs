@@ -8,6 +8,7 @@ namespace Hollowmere.Desktop.Tests;
 /// bench prints: native handles are invisible to the managed heap, so a leak shows only in their counts; and the
 /// steady frame should allocate next to nothing. Both are counts, not timings.
 /// </summary>
+[Collection(SoakCollection.Name)]
 public partial class SoakTests
 {
     // Mean managed bytes one steady frame may allocate on the main thread (measured: a few bytes).

@@ -7,10 +7,23 @@ public class WindowTests
     [InlineData("--scene", "Gatehouse")]
     [InlineData("--scene", "Highlight Test")]
     [InlineData("--scene", "Bell Tower")]
+    [InlineData("--scene", "AI Test")]
+    [InlineData("--scene", "AI Test", "--debug-overlay")]
+    // The weapons range starts with the pistol in hand, drawn by the weapon camera over the scene.
+    [InlineData("--scene", "Weapons Test")]
     [InlineData("--demo-room")]
     [InlineData("--demo-room", "--open-pause")]
     [InlineData("--demo-room", "--open-options")]
     [InlineData("--demo-room", "--debug-overlay")]
+    // The flashlight switched on in the first level; the options page over the main menu (the menu's own buttons
+    // must not show through); the first level's pause menu with the debug overlay (the HUD gives way to the menu).
+    [InlineData("--scene", "Gatehouse", "--press", "F")]
+    [InlineData("--scene", "Menu", "--open-options")]
+    [InlineData("--scene", "Gatehouse", "--debug-overlay")]
+    [InlineData("--scene", "Gatehouse", "--open-pause")]
+    // The main menu's keyboard focus on its third row, and the Controls page with its labels and the minus sign.
+    [InlineData("--scene", "Menu", "--press", "Down Down")]
+    [InlineData("--demo-room", "--open-pause", "--press", "Down Down Enter")]
     public void Window_ScreenshotFlag_WritesAPictureWithManyColours(params string[] flags)
     {
         using var folder = new TempFolder();
@@ -42,6 +55,26 @@ public class WindowTests
         Assert.True(PngPixels.DistinctColours(png) >= 20, "The error screen looks blank.");
     }
 
+    [XvfbFact]
+    public void SceneWithManyProblems_Window_KeepsTheWayBackOnScreen()
+    {
+        using var folder = new TempFolder();
+        string content = Path.Combine(folder.Path, "content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": [{ "name": "Many", "file": "many.scene.json" }] }""");
+        // Sixty objects each on a layer that does not exist: sixty problems, far more than a screen holds.
+        string objects = string.Join(",\n", Enumerable.Range(0, 60).Select(i => $$"""    { "name": "Object {{i}}", "layer": {{40 + i}} }"""));
+        File.WriteAllText(Path.Combine(content, "many.scene.json"), "{ \"objects\": [\n" + objects + "\n] }");
+        string png = Path.Combine(folder.Path, "many.png");
+
+        (int exitCode, string output) = GameProcess.UnderXvfb("--content", content, "--data-dir", folder.Path, "--screenshot", png, "--after", "0.3");
+
+        Assert.True(exitCode == 3, $"The game exited with {exitCode}:\n{output}");
+        KeepAsArtefact(png, "load-error-many-problems");
+        // The hint sits in the bottom band of the window: that band holds its light text, not just the dark screen.
+        Assert.True(PngPixels.DistinctColours(png) >= 20, "The error screen looks blank.");
+    }
+
     /// <summary>
     /// A short --then-after is honoured: the switch comes after that much play, not in the first frame (which takes as
     /// long as the start-up did, and used to count as seconds of play).
@@ -62,7 +95,7 @@ public class WindowTests
     }
 
     /// <summary>CI names a folder for the run's screenshots (HOLLOWMERE_SCREENSHOT_DIR); a copy goes there for people to look at.</summary>
-    private static void KeepAsArtefact(string png, string name)
+    internal static void KeepAsArtefact(string png, string name)
     {
         string? folder = Environment.GetEnvironmentVariable("HOLLOWMERE_SCREENSHOT_DIR");
         if (string.IsNullOrEmpty(folder))

@@ -10,8 +10,13 @@ public class LiveSceneDumpTests
     /// source that plays when enabled starts again from 0, a skip button is not usable until the player is out of play.
     /// </summary>
     // Values a behaviour sets when it is created, so a scene read back starts them afresh: where a sound has got to,
-    // the skip button's state, and the music source that the cross-fader starts silent.
-    private static readonly string[] s_setByCreation = ["\"PlaybackTime\"", "\"Interactable\"", "\"Volume\""];
+    // the skip button's state, and the music source that the cross-fader starts silent. An NPC's enable step sets its post to where it stands and clears its timers and collision state, so those come
+    // back from a read-back as a fresh enable leaves them.
+    private static readonly string[] s_setByCreation =
+    [
+        "\"PlaybackTime\"", "\"Interactable\"", "\"Volume\"",
+        "\"startPosition\"", "\"collisionState\"", "\"timeout\"", "\"attackedTime\"", "\"jokePlaying\"", "\"attackRangeAmt\"",
+    ];
 
     [Fact]
     public void Vault_DumpedLive_ReadsBackAsASceneFileWithTheRunsState()

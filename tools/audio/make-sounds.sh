@@ -38,7 +38,7 @@ if ((${#wanted[@]} == 0)); then
   wanted=("${SECTIONS[@]}")
   rm -rf "$OUT/sfx" "$OUT/ambience" "$OUT/music" "$OUT/ui"
   # voice/ also holds the narrator's lines, made by tools/voice/make-voice.sh: remove only our own files.
-  rm -f "$OUT"/voice/soldier_*.wav "$OUT"/voice/whisper_*.wav
+  rm -f "$OUT"/voice/soldier_*.wav "$OUT"/voice/whisper_*.wav "$OUT"/voice/companion_*.wav
   rm -f "$MANIFEST"
 fi
 mkdir -p "$OUT"
@@ -53,7 +53,7 @@ for s in "${wanted[@]}"; do
   dir=$(section_dir "$s")
   if [[ $s == voice ]]; then
     # voice/ also holds the narrator's lines from tools/voice/make-voice.sh: remove only this script's own files.
-    rm -f "${OUT:?}"/voice/soldier_*.wav "${OUT:?}"/voice/whisper_*.wav
+    rm -f "${OUT:?}"/voice/soldier_*.wav "${OUT:?}"/voice/whisper_*.wav "${OUT:?}"/voice/companion_*.wav
   else
     rm -rf "${OUT:?}/$dir"
   fi

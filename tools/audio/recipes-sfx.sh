@@ -273,6 +273,14 @@ section_player() {
   room "$o" "$m" 0.8 30 35 -12
   fin "$o" sfx/player/death.wav "Player death: a falling groan, a last breath, the body hitting the floor."
 
+  seed 221 # flashlight: a small plastic slide switch, a sprung snap and its echo in the housing
+  newtmp a; newtmp b; newtmp c; newtmp m
+  click "$a" 2800
+  click "$b" 4200
+  nz "$c" white 0.03 bandpass 1700 2q $(perc 0.0005 0.03) gain -n -20
+  mix "$m" "$c" "$a@0.004" "$b@0.011@0.5"
+  fin "$m" sfx/player/flashlight_click.wav "The flashlight's switch: a small sprung plastic click."
+
   loop_heartbeat
   loop_breathing
 }
@@ -754,6 +762,42 @@ section_weapons() {
   done
   mix "$m" "${specs[@]}"
   fin "$m" sfx/weapons/shell_casing_drop.wav "A spent brass casing bouncing on stone."
+
+  seed 531; newtmp a
+  whoosh "$a" 0.22 900
+  fin "$a" sfx/weapons/fist_swing.wav "A fist swung hard through the air."
+
+  seed 532 # punch landing
+  newtmp a; newtmp b; newtmp c; newtmp m
+  thump "$a" 0.12 220
+  nz "$b" pink 0.06 bandpass 600 1q $(perc 0.001 0.06) gain -n -8
+  syn "$c" 0.07 sine 90/55 $(perc 0.001 0.07) gain -n -8
+  mix "$m" "$a" "$b" "$c"
+  fin "$m" sfx/weapons/punch_hit.wav "A punch landing: a dull, heavy smack."
+
+  seed 533 # drawing a weapon
+  newtmp a; newtmp b; newtmp c; newtmp m
+  nz "$a" pink 0.18 bandpass 1800 1.5q fade h 0.05 -0 0.1 gain -n -14
+  click "$b" 2300
+  ring "$c" 0.12 1900 4300
+  mix "$m" "$a" "$b@0.16@0.7" "$c@0.16@0.25"
+  fin "$m" sfx/weapons/weapon_draw.wav "A weapon drawn and raised: cloth, then a light metal click."
+
+  seed 534 # shotgun shell pushed into the tube
+  newtmp a; newtmp b; newtmp c; newtmp m
+  nz "$a" white 0.05 bandpass 3000 2q fade h 0.01 -0 0.03 gain -n -12
+  click "$b" 1500
+  thump "$c" 0.05 900
+  mix "$m" "$a" "$b@0.045" "$c@0.045@0.6"
+  fin "$m" sfx/weapons/shell_load.wav "A shotgun shell pushed into the tube."
+
+  seed 535 # pump
+  newtmp a; newtmp b; newtmp c; newtmp m
+  nz "$a" white 0.09 bandpass 2600 2q fade h 0.02 -0 0.04 gain -n -10
+  click "$b" 1300
+  click "$c" 1900
+  mix "$m" "$a" "$b@0.1" "$a@0.2@0.8" "$c@0.3"
+  fin "$m" sfx/weapons/shotgun_pump.wav "Shotgun pumped: the fore-end racked back and slammed forward."
 }
 
 # --- NPC ---------------------------------------------------------------------
@@ -804,6 +848,71 @@ section_npc() {
     step_boot "$o"
     fin "$o" "sfx/npc/npc_footstep_$v.wav" "Heavy boot of a soldier or villager on stone, variation $v."
   done
+
+  # Paws of a four-legged animal: two quick soft pads and a click of claws on stone.
+  for v in 1 2 3; do
+    seed $((640 + v))
+    newtmp a; newtmp b; newtmp c; newtmp m
+    rnd 380 520; nz "$a" brown 0.07 lowpass "$R" $(perc 0.002 0.07) gain -n -6
+    rnd 3500 5200; nz "$b" white 0.012 bandpass "$R" 2q $(perc 0.0003 0.012) gain -n -16
+    rnd 0.07 0.11; local gap=$R
+    mix "$m" "$a" "$b@0.004" "$a@$gap@0.7" "$b@$(calc "$gap + 0.005")@0.6"
+    room "$c" "$m" 0.3 20 25 -12
+    fin "$c" "sfx/npc/animal_paw_$v.wav" "Paws of a running dog on stone, claws clicking, variation $v."
+  done
+
+  # The monster's feet: a heavy wet slap and a drag of something soft over stone.
+  for v in 1 2 3; do
+    seed $((650 + v))
+    newtmp a; newtmp b; newtmp c; newtmp d; newtmp m
+    rnd 120 180; nz "$a" brown 0.35 lowpass "$R" $(perc 0.004 0.35) gain -n -3
+    rnd 700 1100; nz "$b" pink 0.18 bandpass "$R" 0.7q tremolo 45 70 fade q 0.01 -0 0.12 gain -n -10
+    nz "$c" pink 0.4 highpass 600 lowpass 2500 fade h 0.1 -0 0.25 gain -n -20
+    mix "$m" "$a" "$b@0.01" "$c@0.12"
+    room "$d" "$m" 0.5 30 40 -10
+    rnd -500 -200
+    fx "$d" "$m" pitch "$R" trim 0 0.7
+    fin "$m" "sfx/npc/monster_step_$v.wav" "Monster footfall: a heavy wet slap and a soft drag, variation $v."
+  done
+
+  # A light shoe: the companion's steps, quieter and shorter than a soldier's boots.
+  for v in 1 2 3; do
+    seed $((660 + v))
+    newtmp a; newtmp b; newtmp c; newtmp m
+    rnd 500 700; nz "$a" brown 0.1 lowpass "$R" $(perc 0.002 0.1) gain -n -6
+    rnd 2500 3500; nz "$b" white 0.03 bandpass "$R" 1q $(perc 0.0005 0.03) gain -n -16
+    mix "$m" "$a" "$b@0.003"
+    room "$c" "$m" 0.3 20 25 -12
+    fin "$c" "sfx/npc/light_step_$v.wav" "Light shoe of the companion on stone, variation $v."
+  done
+
+  # The animal's bark and its low growl while it prowls.
+  seed 670
+  newtmp a; newtmp b; newtmp c; newtmp d; newtmp m
+  vsrc "$a" 0.22 420 260 0.6 40
+  formant "$a" "$b" 700 1400 2800
+  fx "$b" "$c" gain -n -6 overdrive 10 20 gain -6 fade q 0.01 -0 0.12 gain -n -6 pad 0 0.18
+  join "$d" "$c" "$c"
+  room "$m" "$d" 0.5 30 35 -12
+  fin "$m" sfx/npc/animal_bark.wav "A dog's two hoarse barks."
+
+  seed 671
+  newtmp a; newtmp b; newtmp c; newtmp m
+  vsrc "$a" 1.6 95 85 1 90
+  formant "$a" "$b" 350 900 2400
+  fx "$b" "$c" gain -n -6 tremolo 24 60 overdrive 6 20 gain -6 lowpass 2800 fade q 0.2 -0 0.5 gain -n -6
+  room "$m" "$c" 0.3 20 25 -14
+  fin "$m" sfx/npc/animal_growl.wav "A dog's low rolling growl, lips drawn back."
+
+  seed 672 # the monster's breath while it wanders: a wet rasp in, a shudder out
+  newtmp a; newtmp b; newtmp c; newtmp d; newtmp m
+  nz "$a" pink 0.9 bandpass 900 0.8q tremolo 9 50 fade q 0.4 -0 0.4 gain -n -8
+  vsrc "$b" 1.2 70 55 1.4 90
+  formant "$b" "$c" 300 700 2100
+  fx "$c" "$d" gain -n -6 overdrive 10 20 gain -8 lowpass 2000 fade q 0.2 -0 0.7 gain -n -8
+  mix "$m" "$a" "$d@0.8"
+  room "$a" "$m" 0.6 35 45 -12
+  fin "$a" sfx/npc/monster_breath.wav "Monster breathing as it wanders: a wet rasp in, a shuddering growl out."
 }
 
 # --- voice -------------------------------------------------------------------
@@ -850,6 +959,18 @@ section_voice() {
       compand 0.01,0.2 -60,-60,-30,-12,0,-6 -4 -90 0.01 gain -n -6
     room "$a" "$b" 0.4 25 30 -14
     fin "$a" "voice/soldier_${files[i]}.wav" "Soldier bark, gruff: '${barks[i]}'" 0.005 0.1
+  done
+
+  # The companion: a young woman's voice, close and hushed, a little breathy.
+  local lines=("Stay close to me." "Did you hear that?" "Look out!" "I'll follow you." "Something's there.")
+  local names=(stay_close hear_that look_out follow_you something_there)
+  for i in 0 1 2 3 4; do
+    seed $((720 + i))
+    newtmp a; newtmp b
+    speak "$a" en+f3 62 150 "${lines[i]}"
+    fx "$a" "$b" gain -n -3 highpass 140 lowpass 6500 compand 0.01,0.2 -60,-60,-30,-14,0,-8 -4 -90 0.01 gain -n -6
+    room "$a" "$b" 0.3 20 25 -16
+    fin "$a" "voice/companion_${names[i]}.wav" "Companion, hushed: '${lines[i]}'" 0.005 0.1
   done
 }
 

@@ -5,16 +5,17 @@ using Hollowmere.Engine.Navigation;
 namespace Hollowmere.Benchmarks.Navigation;
 
 /// <summary>
-/// Navigation on a 100 m × 100 m two-floor level of about 200 boxes. Targets: bake well under a second; a path query
-/// (search plus string pulling) between random reachable points at 10 µs or less at the median; a nearest-point query
-/// at 1.7 µs or less; no allocation per query in steady state. <see cref="PathQuery"/> is the mean over a mix of
-/// 100 queries; <c>--path-distribution</c> prints the per-query median.
+/// Navigation on a 100 m × 100 m two-floor level of about 200 boxes, over 1,000 different reachable query pairs (and
+/// 1,000 different probe points) per iteration, never one query repeated. Beside the path query (search plus string
+/// pulling) its reference, the same pairs' two nearest-point snaps and a plain search over polygon centres (portal
+/// midpoints, no string pulling). Targets: no allocation per query; the search kept at its speed while its paths got
+/// shorter. <c>--path-distribution</c> times each query on its own and prints mean, median and 90th percentile.
 /// </summary>
+[Config(typeof(SideBySideConfig))]
 [MemoryDiagnoser]
-[MedianColumn]
 public class NavigationBenchmarks
 {
-    private const int Queries = 100;
+    private const int Queries = 1000;
 
     private readonly NavigationPath _path = new();
     private readonly Vector3[] _from = new Vector3[Queries];
@@ -50,9 +51,11 @@ public class NavigationBenchmarks
     internal (NavigationMesh Mesh, Vector3[] From, Vector3[] To) QuerySet => (_mesh, _from, _to);
 
     [Benchmark]
+    [BenchmarkCategory("bake")]
     public NavigationMesh Bake() => NavigationMesh.Bake(_geometry, _settings);
 
     [Benchmark(OperationsPerInvoke = Queries)]
+    [BenchmarkCategory("path")]
     public float PathQuery()
     {
         float total = 0f;
@@ -65,7 +68,21 @@ public class NavigationBenchmarks
         return total;
     }
 
+    [Benchmark(OperationsPerInvoke = Queries, Baseline = true)]
+    [BenchmarkCategory("path")]
+    public float PathQueryReference()
+    {
+        float total = 0f;
+        for (int i = 0; i < Queries; i++)
+        {
+            total += PlainPolygonSearch.Length(_mesh, _from[i], _to[i]);
+        }
+
+        return total;
+    }
+
     [Benchmark(OperationsPerInvoke = Queries)]
+    [BenchmarkCategory("nearest point")]
     public float NearestPoint()
     {
         float total = 0f;

@@ -10,6 +10,9 @@ namespace Hollowmere.Benchmarks.Navigation;
 /// </summary>
 internal static class SampleLevel
 {
+    /// <summary>Where the staircase's first tread begins (z, metres); sixteen 0.5 m treads take it to the upper floor at 60.</summary>
+    public const float StairStart = 52f;
+
     public readonly record struct Box(Vector3 Center, Vector3 Size, Quaternion Rotation, bool Walkable);
 
     public static List<Box> Boxes(int seed = 7)
@@ -30,9 +33,10 @@ internal static class SampleLevel
             boxes.Add(new Box(new Vector3(x, 2f - 0.15f, 60f - (length * 0.5f)), new Vector3(3f, 0.3f, (length / MathF.Cos(pitch)) + 0.2f), r, true));
         }
 
+        // Sixteen 0.25 m risers, 0.5 m treads: the top tread ends at z = 60, flush with the upper floor's edge.
         for (int i = 0; i < 16; i++)
         {
-            boxes.Add(new Box(new Vector3(45f, (i + 1) * 0.25f * 0.5f, 52f + (i * 0.5f)), new Vector3(3f, (i + 1) * 0.25f, 0.5f), Quaternion.Identity, true));
+            boxes.Add(new Box(new Vector3(45f, (i + 1) * 0.25f * 0.5f, StairStart + 0.25f + (i * 0.5f)), new Vector3(3f, (i + 1) * 0.25f, 0.5f), Quaternion.Identity, true));
         }
 
         while (boxes.Count < 200)

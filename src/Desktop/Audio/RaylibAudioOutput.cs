@@ -51,6 +51,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IAudioClock, IDisposable
     {
         if (!Raylib.IsAudioDeviceReady())
         {
+            SoundLibraryErrors.Quiet();
             Raylib.InitAudioDevice();
         }
 

@@ -18,6 +18,9 @@ internal sealed class FrameTimes(float benchSeconds)
     private long _allocatedMax;
     private int _allocatedFrames;
     private int _settlingFrames;
+    private readonly List<float> _draws = new(8192);
+    private long _visibleSum;
+    private long _lightSum;
 
     /// <summary>Seconds of play the warm-up takes at least; also how long the bench waits after a scene load.</summary>
     public float WarmUpSeconds { get; } = benchSeconds * 0.1f;
@@ -86,6 +89,39 @@ internal sealed class FrameTimes(float benchSeconds)
         float p99 = sorted[Math.Min(sorted.Count - 1, (int)MathF.Ceiling(sorted.Count * 0.99f) - 1)];
         return string.Create(CultureInfo.InvariantCulture,
             $"bench: {sorted.Count} frames, {sorted.Count / measured:0.0} fps, median {median * 1000f:0.00} ms, 99th percentile {p99 * 1000f:0.00} ms");
+    }
+
+    /// <summary>
+    /// Counts one timed frame's drawing (from the start of the draw to the buffer swap, in seconds) with what it
+    /// drew, for the per-object and per-light figures.
+    /// </summary>
+    public void AddDraw(float seconds, int visible, int lights)
+    {
+        if (!WarmedUp)
+        {
+            return;
+        }
+
+        _draws.Add(seconds);
+        _visibleSum += visible;
+        _lightSum += lights;
+    }
+
+    /// <summary>The median draw time, and that time spread over the visible objects and over the lights drawn.</summary>
+    public string DrawReport()
+    {
+        if (_draws.Count == 0)
+        {
+            return "bench: no draws timed";
+        }
+
+        List<float> sorted = [.. _draws];
+        sorted.Sort();
+        float median = sorted[sorted.Count / 2];
+        double visible = _visibleSum / (double)_draws.Count;
+        double lights = _lightSum / (double)_draws.Count;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench: draw median {median * 1000f:0.00} ms for {visible:0.0} visible objects and {lights:0.0} lights: {(visible > 0 ? median * 1e6 / visible : 0):0.0} us per visible object, {(lights > 0 ? median * 1e3 / lights : 0):0.00} ms per light");
     }
 
     public string AllocationReport()

@@ -94,7 +94,8 @@ internal sealed class RunDiagnostics
             _thenScene = -1;
         }
 
-        if (_options.ScreenshotPath is { } path && !_screenshotRequested && Played >= _options.ScreenshotAfter)
+        // A screenshot after scripted presses waits for the last of them.
+        if (_options.ScreenshotPath is { } path && !_screenshotRequested && Played >= _options.ScreenshotAfter && _options.Press?.Done != false)
         {
             _screenshotRequested = true;
             return path;
@@ -114,6 +115,22 @@ internal sealed class RunDiagnostics
         _settlingFrames = FrameTimes.WarmUpFrames;
     }
 
+    /// <summary>True in the frames after a scene load (the game's own timing is not yet typical).</summary>
+    public bool Settling => _settlingFrames > 0;
+
+    /// <summary>
+    /// The automatic quality just lowered the level: its first frames may size a new 3D target and compile shaders,
+    /// so a few frames are left out of the allocation count and the handles are counted again from here.
+    /// </summary>
+    public void QualityLowered()
+    {
+        _settlingFrames = Math.Max(_settlingFrames, 5);
+        _handlesAtStart = null;
+    }
+
+    /// <summary>One frame's drawing, from the start of the draw to the buffer swap, and what it drew.</summary>
+    public void FrameDrawTimed(float seconds, int visible, int lights) => _bench?.AddDraw(seconds, visible, lights);
+
     /// <summary>The bench's report lines (nothing without --bench).</summary>
     public IEnumerable<string> Report(string renderStats)
     {
@@ -123,6 +140,8 @@ internal sealed class RunDiagnostics
         }
 
         yield return _bench.Report();
+        yield return _bench.DrawReport();
+        yield return $"bench: quality {_world.Rendering.Quality.CurrentName} ({_world.Rendering.Quality.CurrentLevel})";
         yield return $"bench: {renderStats}";
         yield return $"bench: native handles at start: {_handlesAtStart ?? _handles()}";
         yield return $"bench: native handles at end: {_handles()}";

@@ -111,6 +111,16 @@ internal sealed class RaylibInputSource : IInputSource
         return false;
     }
 
+    /// <summary>
+    /// A left click pressed and released between two polls of the window: the button state ends where it began, so
+    /// only the tap gesture the window derives from the button events remembers it. Other buttons make the same
+    /// tap, so callers use this only where the cursor is free (menus), never to fire a weapon.
+    /// </summary>
+    public static bool WasQuickClick() =>
+        (Raylib.IsGestureDetected(Gesture.Tap) || Raylib.IsGestureDetected(Gesture.DoubleTap))
+        && !Raylib.IsMouseButtonPressed(RlMouseButton.Left) && !Raylib.IsMouseButtonDown(RlMouseButton.Left)
+        && !Raylib.IsMouseButtonReleased(RlMouseButton.Left);
+
     public void Sample(InputFrame frame)
     {
         if (_touchHeld is { } held && (TouchPanel is null || !Raylib.IsMouseButtonDown(RlMouseButton.Left)))
@@ -148,6 +158,12 @@ internal sealed class RaylibInputSource : IInputSource
             }
 
             Edge(frame, button, Raylib.IsMouseButtonPressed(native), Raylib.IsMouseButtonReleased(native));
+            if (button == EngineMouseButton.Left && !_captured && WasQuickClick())
+            {
+                // Press and release inside one frame: the game's menus see both, so the click still lands.
+                frame.Press(button);
+                frame.Release(button);
+            }
         }
 
         frame.SetPointer(position.X, height - position.Y);

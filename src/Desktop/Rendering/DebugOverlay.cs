@@ -2,13 +2,15 @@ using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Navigation;
 using Hollowmere.Engine.Physics;
+using Hollowmere.Game.AI;
 using Raylib_cs;
 
 namespace Hollowmere.Desktop.Rendering;
 
 /// <summary>
-/// The developer's view (F4): the navigation mesh's polygon edges and off-mesh links, and the bounds of the
-/// trigger volumes around the eye, drawn as lines over the 3D view with the same camera. Polygon edges are
+/// The developer's view (F4): the navigation mesh's polygon edges and off-mesh links, the bounds of the
+/// trigger volumes around the eye, and each NPC's sight cone, target line and path, drawn as lines over the 3D
+/// view with the same camera. Polygon edges are
 /// depth-tested (lifted a little off the floor); trigger volumes show through walls. Lists are reused, so an
 /// open overlay does not allocate per frame once they have grown.
 /// </summary>
@@ -29,7 +31,16 @@ internal sealed class DebugOverlay
     private static readonly Color s_trigger = new(90, 255, 140, 255);
     private static readonly Color s_triggerFill = new(90, 255, 140, 28);
 
+    // By AiDebugLineKind: violet cones of calm NPCs, orange of alerted ones, red of engaged ones; red and grey target
+    // lines; green paths.
+    private static readonly Color[] s_npcColours =
+    [
+        new(205, 150, 255, 170), new(255, 190, 60, 220), new(255, 60, 50, 255), new(255, 40, 40, 255), new(150, 150, 150, 200),
+        new(140, 255, 70, 255),
+    ];
+
     private readonly List<NavigationDebugLine> _lines = [];
+    private readonly List<AiDebugLine> _npcLines = [];
     private readonly List<Collider> _colliders = [];
 
     public int PolygonEdges { get; private set; }
@@ -37,6 +48,9 @@ internal sealed class DebugOverlay
     public int Links { get; private set; }
 
     public int Triggers { get; private set; }
+
+    /// <summary>NPC lines (sight cones, target lines, paths) in the last drawing.</summary>
+    public int NpcLines { get; private set; }
 
     /// <summary>
     /// Draws into the current target with <paramref name="camera"/> (the renderer's, Z already mirrored) over the
@@ -90,10 +104,19 @@ internal sealed class DebugOverlay
             Raylib.DrawCubeWiresV(centre, bounds.Size, s_trigger);
         }
 
+        // NPC sight and paths show through walls: the point is to see what an NPC is looking at behind cover.
+        _npcLines.Clear();
+        AiDebugView.Collect(world, _npcLines);
+        foreach (AiDebugLine line in _npcLines)
+        {
+            Raylib.DrawLine3D(Mirror(line.Start + lift), Mirror(line.End + lift), s_npcColours[(int)line.Kind]);
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
         Raylib.EndMode3D();
+        NpcLines = _npcLines.Count;
         Rlgl.SetClipPlanes(0.01, 1000.0);
         (PolygonEdges, Links, Triggers) = (edges, links, triggers);
     }

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Hollowmere.Desktop.Rendering;
 
-/// <summary>The lit surface shader compiled for one fixed number of lights, with its uniform locations.</summary>
+/// <summary>The lit surface shader compiled for one fixed number of lights (full or simple shading), with its uniform locations.</summary>
 internal sealed class LitProgram
 {
     private readonly int _viewPos;
@@ -21,10 +21,11 @@ internal sealed class LitProgram
     private readonly int _lightColor;
     private readonly int _lightCone;
 
-    public unsafe LitProgram(NativeResources resources, string vertexSource, string fragmentSource, int lights)
+    /// <summary>Compiles the program; <c>simple</c> is the lower quality levels' shading: no bumps, no specular highlights.</summary>
+    public unsafe LitProgram(NativeResources resources, string vertexSource, string fragmentSource, int lights, bool simple = false)
     {
         int version = fragmentSource.IndexOf('\n', StringComparison.Ordinal) + 1;
-        string defines = $"#define LIGHT_COUNT {lights}\n#define LIGHT_ARRAY {Math.Max(lights, 1)}\n";
+        string defines = $"#define LIGHT_COUNT {lights}\n#define LIGHT_ARRAY {Math.Max(lights, 1)}\n" + (simple ? "#define SIMPLE_SHADING\n" : "");
         Shader = resources.LoadShader(vertexSource, fragmentSource.Insert(version, defines));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
         {

@@ -15,12 +15,19 @@ internal sealed class RenderScene
     public List<LineDraw> Lines { get; } = [];
     public List<TrailRenderer> Trails { get; } = [];
 
+    /// <summary>The main camera's view (the debug overlay and visibility use it).</summary>
     public ViewDraw View { get; set; } = new(Vector3.Zero, Quaternion.Identity, 60f, 0.3f, 1000f);
+
+    /// <summary>Every camera to draw this frame, in draw order (lowest depth first); empty draws <see cref="View"/> alone.</summary>
+    public List<CameraView> Views { get; } = [];
 
     public SceneLighting Lighting { get; set; } = new();
 
     /// <summary>Per-pixel lights per object for this frame (the quality setting).</summary>
     public int PixelLightCount { get; set; } = 4;
+
+    /// <summary>Whether the quality level shades simply (no bumps or specular highlights): the lower levels, for slow renderers.</summary>
+    public bool SimpleShading { get; set; }
 
     /// <summary>Whether the quality level allows fog at all.</summary>
     public bool FogAllowed { get; set; } = true;
@@ -32,10 +39,11 @@ internal sealed class RenderScene
         Particles.Clear();
         Lines.Clear();
         Trails.Clear();
+        Views.Clear();
     }
 }
 
-internal readonly record struct MeshDraw(MeshRenderer Renderer, Matrix4x4 LocalToWorld);
+internal readonly record struct MeshDraw(MeshRenderer Renderer, Matrix4x4 LocalToWorld, int Layer);
 
 internal readonly record struct LightDraw(Light Light, Vector3 Position, Vector3 Forward);
 
@@ -43,3 +51,6 @@ internal readonly record struct LineDraw(LineRenderer Line, Matrix4x4 LocalToWor
 
 /// <summary>The eye: position, rotation (looking along +Z), vertical field of view in degrees, clip planes in metres.</summary>
 internal readonly record struct ViewDraw(Vector3 Position, Quaternion Rotation, float FieldOfView, float NearClip, float FarClip);
+
+/// <summary>One camera's pass: its view, what it wipes first and the layers it draws (bit n = layer n).</summary>
+internal readonly record struct CameraView(ViewDraw View, Hollowmere.Engine.CameraClear Clear, int CullingMask, float Depth);

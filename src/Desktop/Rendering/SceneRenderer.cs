@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Hollowmere.Engine;
 using Hollowmere.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Hollowmere.Engine.Rendering.Color;
@@ -18,6 +19,9 @@ namespace Hollowmere.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>The lowest quality level with full shading (bumps and specular highlights); below it surfaces shade simply.</summary>
+    public const int FullShadingFrom = 4;
+
     private const int MaxLights = QualitySettings.MaxPixelLights;
     private const int MaxSceneLights = 250;
 
@@ -26,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // Our world is left-handed (+Z forward), OpenGL's is right-handed: mirror Z on the way in.
     private static readonly Matrix4x4 s_mirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
-    private static readonly Comparison<Batch> s_opaqueOrder = static (a, b) => a.SortKey.CompareTo(b.SortKey);
+    private static readonly Comparison<Batch> s_opaqueOrder = static (a, b) => a.SortDistance.CompareTo(b.SortDistance);
     private static readonly Comparison<Batch> s_blendOrder = static (a, b) => b.SortDistance.CompareTo(a.SortDistance);
 
     private readonly NativeResources _resources;
@@ -34,6 +38,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Action<string> _warn;
     private readonly ContentFiles _content;
     private readonly LitProgram[] _programs = new LitProgram[MaxLights + 1];
+    private readonly LitProgram?[] _simplePrograms = new LitProgram?[MaxLights + 1];
+    private readonly string _vertexSource;
+    private readonly string _fragmentSource;
+    private bool _simple;
     private RlMaterial _material;
     private readonly Texture2D _white;
     private readonly Texture2D _softSpot;
@@ -78,6 +86,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         string vs = ReadShaderSource("lit.vs");
         string fs = ReadShaderSource("lit.fs");
+        _vertexSource = vs;
+        _fragmentSource = fs;
         for (int n = 0; n <= MaxLights; n++)
         {
             _programs[n] = new LitProgram(resources, vs, fs, n);
@@ -116,11 +126,52 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return texture;
     }
 
-    /// <summary>Draws the scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    /// <summary>
+    /// Draws the scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels: every
+    /// camera of the frame in depth order, each with the objects of its layers. A camera that clears depth only (the
+    /// weapon camera) draws over what the cameras before it drew.
+    /// </summary>
     public void Draw(RenderScene scene, int width, int height)
     {
         _frame++;
-        ViewDraw view = scene.View;
+        if (scene.Views.Count == 0)
+        {
+            DrawView(scene, scene.View, CameraClear.Background, -1, width, height, out _);
+            return;
+        }
+
+        RenderStats total = default;
+        Camera3D mainCamera = default;
+        bool haveMain = false;
+        for (int i = 0; i < scene.Views.Count; i++)
+        {
+            CameraView view = scene.Views[i];
+            CameraClear clear = i == 0 ? CameraClear.Background : view.Clear;
+            DrawView(scene, view.View, clear, view.CullingMask, width, height, out RenderStats stats);
+            total = i == 0 ? stats : total with
+            {
+                Visible = total.Visible + stats.Visible,
+                Batches = total.Batches + stats.Batches,
+                DrawCalls = total.DrawCalls + stats.DrawCalls,
+            };
+            if (!haveMain && view.View == scene.View)
+            {
+                mainCamera = _camera;
+                haveMain = true;
+            }
+        }
+
+        Stats = total;
+        if (haveMain)
+        {
+            // The debug overlay draws over the main camera's view.
+            _camera = mainCamera;
+        }
+    }
+
+    /// <summary>One camera's pass over the objects of <paramref name="cullingMask"/>'s layers.</summary>
+    private void DrawView(RenderScene scene, ViewDraw view, CameraClear clear, int cullingMask, int width, int height, out RenderStats stats)
+    {
         float aspect = height > 0 ? width / (float)height : 1f;
         Frustum frustum = new(view.Position, view.Rotation, view.FieldOfView, aspect, view.NearClip, view.FarClip);
 
@@ -131,10 +182,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SceneLighting lighting = scene.Lighting;
         bool fog = lighting.FogEnabled && scene.FogAllowed;
-        Raylib.ClearBackground(ToRl(lighting.BackgroundColor));
+        if (clear == CameraClear.Background)
+        {
+            Raylib.ClearBackground(ToRl(lighting.BackgroundColor));
+        }
+        else if (clear == CameraClear.DepthOnly)
+        {
+            // Wipe depth and keep colour: the colour write mask also holds for clears.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
 
         GatherLights(scene, frustum);
-        int visible = GatherBatches(scene, frustum, view.Position, Math.Clamp(scene.PixelLightCount, 0, MaxLights));
+        int visible = GatherBatches(scene, frustum, view.Position, Math.Clamp(scene.PixelLightCount, 0, MaxLights), cullingMask);
 
         Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(_camera);
@@ -142,9 +204,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 ambient = Linear(lighting.AmbientColor);
         _fogLinear = Linear(lighting.FogColor);
         float density = fog ? lighting.FogDensity : 0f;
-        foreach (LitProgram program in _programs)
+        _simple = scene.SimpleShading;
+        for (int n = 0; n <= MaxLights; n++)
         {
-            program.SetFrame(eye, ambient, density);
+            Program(n).SetFrame(eye, ambient, density);
         }
 
         int drawCalls = 0;
@@ -171,13 +234,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        drawCalls += DrawEffects(scene, frustum);
+        // Effects belong to the scene's own layers: only a camera that draws the default layer shows them.
+        if ((cullingMask & 1) != 0)
+        {
+            drawCalls += DrawEffects(scene, frustum);
+        }
+
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
 
-        Stats = new RenderStats(scene.Meshes.Count, visible, _opaque.Count + _blended.Count, drawCalls, _sceneLightCount, _resources.LiveTotal);
+        stats = new RenderStats(scene.Meshes.Count, visible, _opaque.Count + _blended.Count, drawCalls, _sceneLightCount, _resources.LiveTotal);
+        Stats = stats;
         PruneBatches();
     }
+
+    /// <summary>This frame's program for <paramref name="lights"/> lights; the simple ones are compiled when first needed.</summary>
+    private LitProgram Program(int lights) =>
+        !_simple ? _programs[lights] : _simplePrograms[lights] ??= new LitProgram(_resources, _vertexSource, _fragmentSource, lights, simple: true);
+
+    /// <summary>Squared distance from <paramref name="eye"/> to the nearest point of <paramref name="bounds"/> (0 inside).</summary>
+    private static float NearestDistanceSquared(Bounds bounds, Vector3 eye) =>
+        Vector3.DistanceSquared(eye, Vector3.Clamp(eye, bounds.Min, bounds.Max));
 
     /// <summary>Darkens the corners of the screen (logical pixels), drawn over the 3D view and under the UI.</summary>
     public void DrawVignette(int width, int height) =>
@@ -230,7 +307,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private int GatherBatches(RenderScene scene, Frustum frustum, Vector3 eyeWorld, int pixelLights)
+    private int GatherBatches(RenderScene scene, Frustum frustum, Vector3 eyeWorld, int pixelLights, int cullingMask)
     {
         foreach (Batch b in _opaque)
         {
@@ -249,7 +326,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (MeshDraw draw in scene.Meshes)
         {
             MeshRenderer renderer = draw.Renderer;
-            if (!renderer.Enabled)
+            if (!renderer.Enabled || (cullingMask & (1 << (draw.Layer & 31))) == 0)
             {
                 continue;
             }
@@ -282,15 +359,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _batches.Add(key, batch);
             }
 
+            bool blended = material.Kind is ShaderKind.Additive or ShaderKind.Transparent;
+            float distance = blended ? Vector3.DistanceSquared(bounds.Center, eyeWorld) : NearestDistanceSquared(bounds, eyeWorld);
             if (batch.Count == 0)
             {
-                batch.SortDistance = Vector3.DistanceSquared(bounds.Center, eyeWorld);
-                batch.SortKey = ((long)material.Kind << 56) | ((long)(material.Texture) << 48) | (long)(lights & 0xFFFFFFFFFFFF);
-                (material.Kind is ShaderKind.Additive or ShaderKind.Transparent ? _blended : _opaque).Add(batch);
+                batch.SortDistance = distance;
+                (blended ? _blended : _opaque).Add(batch);
+            }
+            else if (!blended)
+            {
+                batch.SortDistance = MathF.Min(batch.SortDistance, distance);
             }
 
             batch.LastUsedFrame = _frame;
-            batch.Add(Matrix4x4.Transpose(s_mirrorZ * draw.LocalToWorld * s_mirrorZ));
+            batch.Add(Matrix4x4.Transpose(s_mirrorZ * draw.LocalToWorld * s_mirrorZ), distance);
+        }
+
+        // Opaque work goes nearest first, batches and the instances inside each: a software rasteriser then rejects
+        // most hidden pixels on the depth test before shading them, instead of lighting every layer of wall behind
+        // the one in front.
+        foreach (Batch b in _opaque)
+        {
+            b.SortInstances();
         }
 
         _opaque.Sort(s_opaqueOrder);
@@ -394,7 +484,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Vector3 fogColor = m.Kind == ShaderKind.Additive ? Vector3.Zero : _fogLinear;
-        LitProgram program = _programs[m.Kind == ShaderKind.Lit ? lightCount : 0];
+        LitProgram program = Program(m.Kind == ShaderKind.Lit ? lightCount : 0);
         program.SetMaterial(fogColor, Linear(m.Emission), textureMode, new Vector4(m.Scale, m.Offset.X, m.Offset.Y), m.Bump, m.Specular, m.Kind == ShaderKind.Lit);
         if (lightCount > 0)
         {
@@ -446,7 +536,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        LitProgram program = _programs[0];
+        LitProgram program = Program(0);
         _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
@@ -829,19 +919,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
         public int Count { get; set; }
         public int LastUsedFrame { get; set; }
+        /// <summary>Opaque: the squared distance to the nearest instance's bounds; blended: to the first instance's centre.</summary>
         public float SortDistance { get; set; }
-        public long SortKey { get; set; }
 
-        public void Add(Matrix4x4 transform)
+        /// <summary>Squared distance from the eye of each instance, in step with <see cref="Transforms"/>.</summary>
+        public float[] Distances { get; private set; } = new float[8];
+
+        public void Add(Matrix4x4 transform, float distance)
         {
             if (Count == Transforms.Length)
             {
                 Matrix4x4[] grown = new Matrix4x4[Count * 2];
                 Transforms.AsSpan().CopyTo(grown);
                 Transforms = grown;
+                float[] distances = new float[Count * 2];
+                Distances.AsSpan().CopyTo(distances);
+                Distances = distances;
             }
 
+            Distances[Count] = distance;
             Transforms[Count++] = transform;
+        }
+
+        public void SortInstances()
+        {
+            if (Count > 1)
+            {
+                Array.Sort(Distances, Transforms, 0, Count);
+            }
         }
     }
 }

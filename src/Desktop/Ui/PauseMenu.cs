@@ -22,14 +22,18 @@ namespace Hollowmere.Desktop.Ui;
 /// </summary>
 internal sealed class PauseMenu
 {
-    private const string TitleFont = "EBGaramond12-Regular";
+    private const string TitleFont = UiDrawer.DisplayFont;
 
     private static readonly (int W, int H)[] s_resolutions = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160)];
 
-    private static readonly string[] s_rebindable =
+    // The actions the Controls page lists, with the words the player reads: a two-way axis gets a row per way.
+    private static readonly (string Action, string Label, string? NegativeLabel)[] s_rebindable =
     [
-        "Vertical", "Horizontal", "Jump", "Crouch", "Sprint", "Use", "Reload", "ThrowGrenade", "Melee", "FireMode",
-        "LeanLeft", "LeanRight", "Flashlight", "WeaponWheel",
+        ("Vertical", "Walk forward", "Walk back"), ("Horizontal", "Step right", "Step left"), ("Jump", "Jump", null),
+        ("Crouch", "Crouch", null), ("Sprint", "Sprint", null), ("Use", "Use", null), ("Reload", "Reload", null),
+        ("ThrowGrenade", "Throw grenade", null), ("Melee", "Melee attack", null), ("FireMode", "Fire mode", null),
+        ("LeanLeft", "Lean left", null), ("LeanRight", "Lean right", null), ("Flashlight", "Flashlight", null),
+        ("WeaponWheel", "Weapon wheel", null),
     ];
 
     private readonly World _world;
@@ -37,6 +41,9 @@ internal sealed class PauseMenu
     private readonly UiDrawer _drawer;
     private readonly RaylibInputSource? _input;
     private readonly List<Row> _rows = [];
+    private readonly MenuKeys _keys = new();
+    // The pages walked through to reach the one shown (the shown one last): Esc and Back return along it.
+    private readonly List<Page> _trail = [];
     private Page _page = Page.Closed;
     private int _selected;
     private bool _wasCaptured;
@@ -86,8 +93,9 @@ internal sealed class PauseMenu
     }
 
     /// <summary>
-    /// What Esc does: cancels a key being rebound, goes back from the options or controls page, and otherwise
-    /// opens or closes the menu. The window reports Esc once per press; call this from there.
+    /// What Esc does: cancels a key being rebound, goes back to the page the shown one was opened from, and otherwise
+    /// opens or closes the menu (options opened straight from a game menu close back to it). The window reports Esc
+    /// once per press; call this from there.
     /// </summary>
     public void Back()
     {
@@ -95,9 +103,12 @@ internal sealed class PauseMenu
         {
             _rebinding = null;
         }
-        else if (_page is Page.Options or Page.Controls)
+        else if (_trail.Count > 1)
         {
-            ShowPage(_page == Page.Controls ? Page.Options : Page.Main);
+            _trail.RemoveAt(_trail.Count - 1);
+            Page previous = _trail[^1];
+            _trail.RemoveAt(_trail.Count - 1);
+            ShowPage(previous);
         }
         else
         {
@@ -105,15 +116,17 @@ internal sealed class PauseMenu
         }
     }
 
-    /// <summary>Opens the menu (if closed) straight on its options page.</summary>
+    /// <summary>Opens the menu (if closed) straight on its options page; going back from there closes it again.</summary>
     public void OpenOptions()
     {
         if (!IsOpen)
         {
-            Open();
+            Open(Page.Options);
         }
-
-        ShowPage(Page.Options);
+        else if (_page != Page.Options)
+        {
+            ShowPage(Page.Options);
+        }
     }
 
     /// <summary>
@@ -144,29 +157,39 @@ internal sealed class PauseMenu
             return;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Down))
+        MenuKeys keys = _keys.Read();
+        if (keys.Down)
         {
             _selected = (_selected + 1) % _rows.Count;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Up))
+        if (keys.Up)
         {
             _selected = (_selected + _rows.Count - 1) % _rows.Count;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Left))
+        if (keys.Left)
         {
             Adjust(_rows[_selected], -1);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Right))
+        if (keys.Right)
         {
             Adjust(_rows[_selected], +1);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Space))
+        if (keys.Confirm)
         {
-            Activate(_rows[_selected], 0f);
+            // Enter on a slider confirms nothing: only left/right and the pointer move it.
+            if (_rows[_selected].Slider is null)
+            {
+                _rows[_selected].Activate?.Invoke(0);
+            }
+        }
+        else if (keys.Cancel)
+        {
+            Back();
+            return;
         }
 
         UpdateMouse();
@@ -202,7 +225,7 @@ internal sealed class PauseMenu
         _drawer.DrawString(TitleFont, title, titleAt.X, titleAt.Y, titleSize, new Color(222, 208, 184, 255));
         float ruleY = titleAt.Y + (titleSize * 1.02f);
         Raylib.DrawRectangleGradientH((int)layout.X, (int)ruleY, (int)(420f * s), Math.Max(1, (int)(2f * s)), new Color(150, 24, 24, 255), new Color(150, 24, 24, 0));
-        if (_page == Page.Main && _world.Scenes.ActiveName is { Length: > 0 } place)
+        if (_page == Page.Main && PlaceName() is { Length: > 0 } place)
         {
             _drawer.DrawString(TitleFont, place, layout.X, ruleY + (12f * s), 36f * s, new Color(150, 136, 120, 255));
         }
@@ -261,8 +284,17 @@ internal sealed class PauseMenu
 
         string hints = _page == Page.Main
             ? "\u2191\u2193  choose      Enter  confirm      Esc  back to the game"
-            : "\u2191\u2193  choose      \u2190\u2192  adjust      Enter  confirm      Esc  back";
+            : _trail.Count > 1
+                ? "\u2191\u2193  choose      \u2190\u2192  adjust      Enter  confirm      Esc  back"
+                : "\u2191\u2193  choose      \u2190\u2192  adjust      Enter  confirm      Esc  close";
         _drawer.DrawString(UiDrawer.DefaultFont, hints, layout.X, height - (64f * s), 22f * s, new Color(120, 110, 100, 255));
+    }
+
+    /// <summary>Where the player is, as the player reads it: the scene's title in the build list.</summary>
+    private string? PlaceName()
+    {
+        int index = _world.Scenes.ActiveIndex;
+        return index >= 0 && index < _world.Scenes.BuildList.Count ? _world.Scenes.BuildList[index].DisplayName : null;
     }
 
     private static void DrawSlider(Rectangle bar, float t, bool selected, float s)
@@ -304,7 +336,7 @@ internal sealed class PauseMenu
     private static Rectangle SliderRect(Rectangle row, float s) =>
         new(row.X + (row.Width * 0.53f), row.Y + (row.Height * 0.5f) - (1.5f * s), row.Width * 0.27f, MathF.Max(2f, 3f * s));
 
-    private void Open()
+    private void Open(Page first = Page.Main)
     {
         // Its own flag: the game's time scale (slow motion) is left as it is, and may even change while paused.
         _world.Time.Paused = true;
@@ -318,12 +350,14 @@ internal sealed class PauseMenu
             _input.Suppressed = true;
         }
 
-        ShowPage(Page.Main);
+        _trail.Clear();
+        ShowPage(first);
     }
 
     private void Close()
     {
         _page = Page.Closed;
+        _trail.Clear();
         _rows.Clear();
         _rebinding = null;
         _world.Time.Paused = false;
@@ -339,8 +373,10 @@ internal sealed class PauseMenu
     private void ShowPage(Page page)
     {
         _page = page;
+        _trail.Add(page);
         _selected = 0;
         _rows.Clear();
+        _world.Log.Info($"Pause menu: {page} page.");
         switch (page)
         {
             case Page.Main:
@@ -369,21 +405,21 @@ internal sealed class PauseMenu
                 _rows.Add(new Row("Subtitle size") { Slider = new SliderSpec(0.5f, 2.5f, 0.1f, () => Options.SubtitleScale, v => Change(() => Options.SubtitleScale = v), v => $"{v:0.0}×") });
                 AddToggle("Mute when unfocused", () => Options.MuteWhenUnfocused, v => Options.MuteWhenUnfocused = v);
                 AddToggle("Show touch controls", () => Options.ShowTouchControls, v => Options.ShowTouchControls = v);
-                _rows.Add(new Row("Back") { Activate = _ => ShowPage(Page.Main) });
+                _rows.Add(new Row("Back") { Activate = _ => Back() });
                 break;
             case Page.Controls:
-                foreach (string action in s_rebindable)
+                foreach ((string action, string label, string? negativeLabel) in s_rebindable)
                 {
                     string name = action;
-                    _rows.Add(new Row(name) { Action = name, Value = () => Describe(name), Activate = _ => BeginRebind(name, negative: false) });
-                    if (name is "Vertical" or "Horizontal")
+                    _rows.Add(new Row(label) { Action = name, Value = () => Describe(name), Activate = _ => BeginRebind(name, negative: false) });
+                    if (negativeLabel is not null)
                     {
-                        _rows.Add(new Row(name + " (−)") { Action = name + "-", Value = () => Describe(name, negative: true), Activate = _ => BeginRebind(name, negative: true) });
+                        _rows.Add(new Row(negativeLabel) { Action = name + "-", Value = () => Describe(name, negative: true), Activate = _ => BeginRebind(name, negative: true) });
                     }
                 }
 
                 _rows.Add(new Row("Restore defaults") { Activate = _ => Change(() => Options.KeyBindings.Clear()) });
-                _rows.Add(new Row("Back") { Activate = _ => ShowPage(Page.Options) });
+                _rows.Add(new Row("Back") { Activate = _ => Back() });
                 break;
         }
     }
@@ -401,9 +437,16 @@ internal sealed class PauseMenu
 
     private void CycleResolution(int direction)
     {
-        int current = Array.FindIndex(s_resolutions, r => r.W == Options.ResolutionWidth && r.H == Options.ResolutionHeight);
-        int next = current < 0 ? 0 : (current + direction + s_resolutions.Length) % s_resolutions.Length;
-        Change(() => (Options.ResolutionWidth, Options.ResolutionHeight) = s_resolutions[next]);
+        // Only the sizes this monitor can show.
+        (int W, int H)[] sizes = [.. s_resolutions.Where(r => WindowSize.Fits(r.W, r.H, GameWindow.MonitorWidth, GameWindow.MonitorHeight))];
+        if (sizes.Length == 0)
+        {
+            sizes = [WindowSize.Fit(s_resolutions[0].W, s_resolutions[0].H, GameWindow.MonitorWidth, GameWindow.MonitorHeight)];
+        }
+
+        int current = Array.FindIndex(sizes, r => r.W == Options.ResolutionWidth && r.H == Options.ResolutionHeight);
+        int next = current < 0 ? 0 : (current + direction + sizes.Length) % sizes.Length;
+        Change(() => (Options.ResolutionWidth, Options.ResolutionHeight) = sizes[next]);
     }
 
     private void QuitToMenu()
@@ -419,7 +462,8 @@ internal sealed class PauseMenu
         }
     }
 
-    private void Activate(Row row, float pointerFraction)
+    /// <summary>A click on a row; on a slider, the point along its bar (0 at the left end) sets the value.</summary>
+    private static void Activate(Row row, float pointerFraction)
     {
         if (row.Slider is { } slider)
         {
@@ -448,7 +492,10 @@ internal sealed class PauseMenu
         Layout layout = ComputeLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float scale = layout.Scale;
         Vector2 mouse = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left))
+        bool released = Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
+        // A click pressed and released between two frames leaves no press or release behind, only the tap.
+        bool quick = RaylibInputSource.WasQuickClick();
+        if (released)
         {
             _draggedRow = -1;
         }
@@ -476,12 +523,12 @@ internal sealed class PauseMenu
                     _draggedRow = i;
                 }
 
-                if (_draggedRow == i && Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left))
+                if ((_draggedRow == i && Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left)) || (quick && mouse.X >= bar.X - (12f * scale)))
                 {
                     Activate(row, fraction);
                 }
             }
-            else if (Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left))
+            else if (released || quick)
             {
                 Activate(row, fraction);
                 return;
@@ -497,6 +544,13 @@ internal sealed class PauseMenu
 
     private void UpdateRebinding()
     {
+        if (_keys.Read().Cancel)
+        {
+            // The pad's back button gives up, as Esc does.
+            _rebinding = null;
+            return;
+        }
+
         KeyboardKey pressed = (KeyboardKey)Raylib.GetKeyPressed();
         if (pressed == KeyboardKey.Null)
         {
@@ -538,7 +592,7 @@ internal sealed class PauseMenu
         }
 
         IEnumerable<InputControl> controls = negative ? a.Negative : a.Positive;
-        return string.Join(", ", controls.Where(c => c.Device != InputDevice.Gamepad).Select(c => c.ToString().Replace("Key.", string.Empty, StringComparison.Ordinal).Replace("Mouse.", "Mouse ", StringComparison.Ordinal)));
+        return string.Join(", ", controls.Where(c => c.Device != InputDevice.Gamepad).Select(c => c.DisplayName));
     }
 
     private readonly record struct Layout(float Scale, float X, float Y, float ColumnWidth, float RowHeight, float Gap, int Columns, int RowsPerColumn);

@@ -17,11 +17,15 @@ internal sealed unsafe class UiDrawer : IDisposable
     /// <summary>The font an empty <see cref="Text.Font"/> means.</summary>
     public const string DefaultFont = "DejaVuSans";
 
+    /// <summary>The display face of titles and menu rows.</summary>
+    public const string DisplayFont = "EBGaramond12-Regular";
+
     // Glyphs are rasterised once at this size and scaled when drawn.
     private const int AtlasSize = 64;
     private const float LineSpacing = 1.15f;
 
-    private static readonly int[] s_codepoints = BuildCodepoints();
+    private static readonly int[] s_codepoints = BuildCodepoints(display: false);
+    private static readonly int[] s_displayCodepoints = BuildCodepoints(display: true);
 
     private readonly Rendering.ContentFiles _content;
     private readonly Action<string> _warn;
@@ -86,7 +90,8 @@ internal sealed unsafe class UiDrawer : IDisposable
             return key == DefaultFont ? Raylib.GetFontDefault() : GetFont(DefaultFont);
         }
 
-        font = Raylib.LoadFontEx(path, AtlasSize, s_codepoints, s_codepoints.Length);
+        int[] codepoints = key == DisplayFont ? s_displayCodepoints : s_codepoints;
+        font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[key] = font;
         return font;
@@ -114,6 +119,31 @@ internal sealed unsafe class UiDrawer : IDisposable
 
         return _lines.Count * lineHeight;
     }
+
+    /// <summary>
+    /// Draws at most <paramref name="maxLines"/> lines of <paramref name="text"/> wrapped as <see cref="DrawParagraph"/>
+    /// wraps it, from line <paramref name="firstLine"/> on, its top-left corner at (x, y); returns the number of lines
+    /// the whole text wraps into.
+    /// </summary>
+    public int DrawParagraphLines(string fontName, string text, float x, float y, float size, float maxWidth, int firstLine, int maxLines, Color color)
+    {
+        Font font = GetFont(fontName);
+        float spacing = Spacing(size);
+        SplitLines(font, text, size, spacing, maxWidth);
+        float lineHeight = size * LineSpacing;
+        int end = Math.Min(_lines.Count, firstLine + maxLines);
+        for (int i = Math.Max(0, firstLine); i < end; i++)
+        {
+            (int start, int length) = _lines[i];
+            DrawSpan(font, text.AsSpan(start, length), new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            y += lineHeight;
+        }
+
+        return _lines.Count;
+    }
+
+    /// <summary>The height of one line of text of this size, as the paragraphs space them.</summary>
+    public static float LineHeight(float size) => size * LineSpacing;
 
     /// <summary>The height <see cref="DrawParagraph"/> would use.</summary>
     public float MeasureParagraph(string fontName, string text, float size, float maxWidth)
@@ -356,7 +386,10 @@ internal sealed unsafe class UiDrawer : IDisposable
         return true;
     }
 
-    private static int[] BuildCodepoints()
+    /// <summary>The glyphs loaded for <paramref name="font"/>: what the game's texts use in that face.</summary>
+    internal static IReadOnlyList<int> CodepointsFor(string font) => font == DisplayFont ? s_displayCodepoints : s_codepoints;
+
+    private static int[] BuildCodepoints(bool display)
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++)
@@ -365,13 +398,20 @@ internal sealed unsafe class UiDrawer : IDisposable
         }
 
         // Latin-1 and Latin Extended-A: every accented letter of Portuguese (á à â ã é ê í ó ô õ ú ç …) and more.
-        for (int c = 160; c <= 383; c++)
+        for (int c = 160; c <= (display ? 255 : 383); c++)
         {
             list.Add(c);
         }
 
-        // Typographic punctuation that subtitles and menus use.
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193]);
+        if (display)
+        {
+            // The display face's line box is exactly one em and the bars and the thorn reach past it (raylib warns
+            // for every glyph taller than the size it rasterises at). Titles and menu rows never use them.
+            list.RemoveAll(c => c is '|' or 0xA6 or 0xDE or 0xFE);
+        }
+
+        // Typographic punctuation that subtitles and menus use, the arrows of the key hints and the minus sign.
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212]);
         return [.. list];
     }
 }

@@ -10,6 +10,9 @@ namespace Hollowmere.Engine.Audio;
 public sealed class AudioSource : Component
 {
     private readonly List<OneShot> _oneShots = [];
+
+    // Finished one-shots kept for reuse, so footsteps and voices played over and over allocate nothing once warm.
+    private Stack<OneShot> _spareShots = new();
     private AudioClip? _clip;
     private float _volume = 1f;
     private float _pitch = 1f;
@@ -180,11 +183,14 @@ public sealed class AudioSource : Component
             return;
         }
 
-        _oneShots.Add(new OneShot
-        {
-            Clip = clip,
-            VolumeScale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f,
-        });
+        OneShot shot = _spareShots.Count > 0 ? _spareShots.Pop() : new OneShot();
+        shot.Clip = clip;
+        shot.VolumeScale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 1f;
+        shot.Started = false;
+        shot.Voice = default;
+        shot.Position = 0;
+        shot.LastSettings = default;
+        _oneShots.Add(shot);
     }
 
     /// <summary>Stops the main voice and silences every one-shot of this source.</summary>
@@ -197,6 +203,8 @@ public sealed class AudioSource : Component
             {
                 World.Audio.Output.Stop(shot.Voice);
             }
+
+            Spare(shot);
         }
 
         _oneShots.Clear();
@@ -244,8 +252,9 @@ public sealed class AudioSource : Component
 
     protected internal override void OnCopied(Component original)
     {
-        // The copy starts silent: voices belong to the original.
+        // The copy starts silent: voices belong to the original, and so do its spare one-shots.
         _oneShots.Clear();
+        _spareShots = new Stack<OneShot>();
         _state = PlayState.Stopped;
         _voiceStarted = false;
         _voice = default;
@@ -323,6 +332,7 @@ public sealed class AudioSource : Component
                 }
 
                 _oneShots.RemoveAt(i);
+                Spare(shot);
                 continue;
             }
 
@@ -401,11 +411,17 @@ public sealed class AudioSource : Component
         _lastSettings = default;
     }
 
+    private void Spare(OneShot shot)
+    {
+        shot.Clip = null!;
+        _spareShots.Push(shot);
+    }
+
     private sealed class OneShot
     {
-        public required AudioClip Clip { get; init; }
+        public AudioClip Clip { get; set; } = null!;
 
-        public float VolumeScale { get; init; }
+        public float VolumeScale { get; set; }
 
         public bool Started { get; set; }
 

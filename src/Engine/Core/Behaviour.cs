@@ -14,6 +14,12 @@ public abstract class Behaviour : Component
 
     internal bool IsStartQueued { get; set; }
 
+    /// <summary>
+    /// Started, and told it is enabled and active (the world keeps that flag in step with <see cref="Component.Enabled"/>,
+    /// the object's activity and destruction), so a frame phase reads two fields instead of walking to the object.
+    /// </summary>
+    internal bool IsRunning => IsStarted && IsEnableNotified;
+
     /// <summary>Number of timed tasks this behaviour owns that are still running.</summary>
     internal int RunningTaskCount { get; set; }
 

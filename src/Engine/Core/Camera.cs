@@ -5,7 +5,11 @@ namespace Hollowmere.Engine;
 
 /// <summary>
 /// A viewpoint the front end can draw from. The camera flagged <see cref="IsMain"/> (the first active one, in creation
-/// order) is the world's main camera. Looks along its transform's +Z.
+/// order) is the world's main camera. Looks along its transform's +Z. The main camera and every active camera not
+/// flagged main are drawn each frame (other main-flagged cameras wait their turn, as do cameras under them), lowest
+/// <see cref="Depth"/> first, each showing only the objects whose layer is in its <see cref="CullingMask"/>: a weapon
+/// camera with a higher depth, its own field of view and <see cref="CameraClear.DepthOnly"/> draws the held weapon
+/// over the scene, so the weapon never sinks into a wall.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -20,6 +24,18 @@ public sealed class Camera : Component
 
     /// <summary>Far clip plane distance in metres.</summary>
     public float FarClip { get; set; } = 1000f;
+
+    /// <summary>Draw order: cameras with a lower depth draw first; equal depths draw in creation order.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>Layers this camera draws (bit n = layer n); every layer by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>What the camera wipes before it draws.</summary>
+    public CameraClear Clear { get; set; } = CameraClear.Background;
+
+    /// <summary>Whether this camera draws objects on <paramref name="layer"/> (0..31).</summary>
+    public bool Draws(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
 
     /// <summary>The view volume in world space at the screen's shape (<see cref="Device.DeviceInfo.ScreenWidth"/> over height).</summary>
     public Frustum ViewFrustum

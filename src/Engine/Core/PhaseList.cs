@@ -9,8 +9,8 @@ namespace Hollowmere.Engine;
 /// </summary>
 internal sealed class PhaseList
 {
-    private readonly List<Behaviour> _early = [];
-    private readonly List<Behaviour> _normal = [];
+    private readonly Group _early = new();
+    private readonly Group _normal = new();
     private bool _hasRemovals;
 
     public int Count => _early.Count + _normal.Count;
@@ -21,8 +21,22 @@ internal sealed class PhaseList
 
     public void Run(World world, FramePhase phase)
     {
-        RunGroup(world, _early, phase);
-        RunGroup(world, _normal, phase);
+        // One loop per phase, so each pass is a flat run of virtual calls with no switch inside it.
+        switch (phase)
+        {
+            case FramePhase.Frame:
+                _early.RunFrames(world);
+                _normal.RunFrames(world);
+                break;
+            case FramePhase.LateFrame:
+                _early.RunLateFrames(world);
+                _normal.RunLateFrames(world);
+                break;
+            default:
+                _early.RunPhysicsSteps(world);
+                _normal.RunPhysicsSteps(world);
+                break;
+        }
     }
 
     public void Compact()
@@ -32,8 +46,8 @@ internal sealed class PhaseList
             return;
         }
 
-        _early.RemoveAll(b => b.IsDestroyed);
-        _normal.RemoveAll(b => b.IsDestroyed);
+        _early.RemoveDestroyed();
+        _normal.RemoveDestroyed();
         _hasRemovals = false;
     }
 
@@ -43,35 +57,123 @@ internal sealed class PhaseList
         _normal.Clear();
     }
 
-    private static void RunGroup(World world, List<Behaviour> group, FramePhase phase)
+    /// <summary>
+    /// Behaviours in call order in a plain array. A pass reads the count once, so additions made during it wait for
+    /// the next pass. The exception guard sits outside the loop: a throwing behaviour is reported and the pass goes
+    /// on with the next one, without a protected region per call.
+    /// </summary>
+    private sealed class Group
     {
-        int count = group.Count;
-        for (int i = 0; i < count; i++)
+        private Behaviour[] _items = new Behaviour[16];
+
+        public int Count { get; private set; }
+
+        public void Add(Behaviour behaviour)
         {
-            Behaviour behaviour = group[i];
-            if (!behaviour.IsStarted || !behaviour.IsActiveAndEnabled)
+            if (Count == _items.Length)
             {
-                continue;
+                Array.Resize(ref _items, _items.Length * 2);
             }
 
-            try
+            _items[Count++] = behaviour;
+        }
+
+        public void RemoveDestroyed()
+        {
+            int kept = 0;
+            for (int i = 0; i < Count; i++)
             {
-                switch (phase)
+                if (!_items[i].IsDestroyed)
                 {
-                    case FramePhase.Frame:
-                        behaviour.OnFrame();
-                        break;
-                    case FramePhase.LateFrame:
-                        behaviour.OnLateFrame();
-                        break;
-                    default:
-                        behaviour.OnPhysicsStep();
-                        break;
+                    _items[kept++] = _items[i];
                 }
             }
-            catch (Exception exception) when (!world.RethrowBehaviourExceptions)
+
+            Array.Clear(_items, kept, Count - kept);
+            Count = kept;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_items, 0, Count);
+            Count = 0;
+        }
+
+        public void RunFrames(World world)
+        {
+            Behaviour[] items = _items;
+            int count = Math.Min(Count, items.Length);
+            int i = 0;
+            while (i < count)
             {
-                world.ReportBehaviourException(behaviour, phase.ToString(), exception);
+                try
+                {
+                    for (; i < count; i++)
+                    {
+                        Behaviour behaviour = items[i];
+                        if (behaviour.IsRunning)
+                        {
+                            behaviour.OnFrame();
+                        }
+                    }
+                }
+                catch (Exception exception) when (!world.RethrowBehaviourExceptions)
+                {
+                    world.ReportBehaviourException(items[i], nameof(FramePhase.Frame), exception);
+                    i++;
+                }
+            }
+        }
+
+        public void RunLateFrames(World world)
+        {
+            Behaviour[] items = _items;
+            int count = Math.Min(Count, items.Length);
+            int i = 0;
+            while (i < count)
+            {
+                try
+                {
+                    for (; i < count; i++)
+                    {
+                        Behaviour behaviour = items[i];
+                        if (behaviour.IsRunning)
+                        {
+                            behaviour.OnLateFrame();
+                        }
+                    }
+                }
+                catch (Exception exception) when (!world.RethrowBehaviourExceptions)
+                {
+                    world.ReportBehaviourException(items[i], nameof(FramePhase.LateFrame), exception);
+                    i++;
+                }
+            }
+        }
+
+        public void RunPhysicsSteps(World world)
+        {
+            Behaviour[] items = _items;
+            int count = Math.Min(Count, items.Length);
+            int i = 0;
+            while (i < count)
+            {
+                try
+                {
+                    for (; i < count; i++)
+                    {
+                        Behaviour behaviour = items[i];
+                        if (behaviour.IsRunning)
+                        {
+                            behaviour.OnPhysicsStep();
+                        }
+                    }
+                }
+                catch (Exception exception) when (!world.RethrowBehaviourExceptions)
+                {
+                    world.ReportBehaviourException(items[i], nameof(FramePhase.PhysicsStep), exception);
+                    i++;
+                }
             }
         }
     }

@@ -285,57 +285,76 @@ public sealed class SceneObject
         }
 
         ActiveInHierarchy = active;
-        if (active)
+
+        // The snapshots come from a shared pool: pooled objects are switched on and off all the time (impacts,
+        // projectiles) and a fresh array per switch would be garbage every shot.
+        int componentCount = _components.Count;
+        int childCount = Transform.ChildCount;
+        Component[] snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, componentCount));
+        Transform[] children = System.Buffers.ArrayPool<Transform>.Shared.Rent(Math.Max(1, childCount));
+        _components.CopyTo(snapshot);
+        for (int i = 0; i < childCount; i++)
         {
-            // Parent first, components in order, then children in order.
-            Component[] snapshot = [.. _components];
-            foreach (Component component in snapshot)
+            children[i] = Transform.GetChild(i);
+        }
+
+        try
+        {
+            if (active)
             {
-                if (!ActiveInHierarchy)
+                // Parent first, components in order, then children in order.
+                for (int i = 0; i < componentCount; i++)
                 {
-                    return;
+                    if (!ActiveInHierarchy)
+                    {
+                        return;
+                    }
+
+                    snapshot[i].EnsureCreated();
+                    if (ActiveInHierarchy)
+                    {
+                        snapshot[i].RefreshEnabledState();
+                    }
                 }
 
-                component.EnsureCreated();
-                if (ActiveInHierarchy)
+                for (int i = 0; i < childCount; i++)
                 {
-                    component.RefreshEnabledState();
+                    if (!ActiveInHierarchy)
+                    {
+                        return;
+                    }
+
+                    if (ReferenceEquals(children[i].Parent, Transform))
+                    {
+                        children[i].SceneObject.RefreshActiveInHierarchy();
+                    }
                 }
             }
-
-            Transform[] children = [.. Transform.Children];
-            foreach (Transform child in children)
+            else
             {
-                if (!ActiveInHierarchy)
+                // Children first, in reverse order, then this object's components in reverse order.
+                for (int i = childCount - 1; i >= 0; i--)
                 {
-                    return;
+                    if (ReferenceEquals(children[i].Parent, Transform))
+                    {
+                        children[i].SceneObject.RefreshActiveInHierarchy();
+                    }
                 }
 
-                if (ReferenceEquals(child.Parent, Transform))
+                for (int i = componentCount - 1; i >= 0; i--)
                 {
-                    child.SceneObject.RefreshActiveInHierarchy();
+                    snapshot[i].RefreshEnabledState();
                 }
+
+                World.Tasks.CancelForObject(this);
             }
         }
-        else
+        finally
         {
-            // Children first, in reverse order, then this object's components in reverse order.
-            Transform[] children = [.. Transform.Children];
-            for (int i = children.Length - 1; i >= 0; i--)
-            {
-                if (ReferenceEquals(children[i].Parent, Transform))
-                {
-                    children[i].SceneObject.RefreshActiveInHierarchy();
-                }
-            }
-
-            Component[] snapshot = [.. _components];
-            for (int i = snapshot.Length - 1; i >= 0; i--)
-            {
-                snapshot[i].RefreshEnabledState();
-            }
-
-            World.Tasks.CancelForObject(this);
+            Array.Clear(snapshot, 0, componentCount);
+            Array.Clear(children, 0, childCount);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(children);
         }
     }
 

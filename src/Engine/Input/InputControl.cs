@@ -27,6 +27,33 @@ public readonly record struct InputControl(InputDevice Device, int Code)
         _ => "Gamepad." + (GamepadButton)Code,
     };
 
+    /// <summary>What a player reads for the control, on a key hint or the Controls page: "E", "Left Shift", "Mouse Right", "Pad South".</summary>
+    public string DisplayName => Device switch
+    {
+        InputDevice.Keyboard => (Key)Code switch
+        {
+            >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (Code - (int)Key.Digit0))).ToString(),
+            >= Key.Keypad0 and <= Key.Keypad9 => "Keypad " + (Code - (int)Key.Keypad0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Key.Minus => "-",
+            Key.Equals => "=",
+            Key.LeftBracket => "[",
+            Key.RightBracket => "]",
+            Key.Semicolon => ";",
+            Key.Apostrophe => "'",
+            Key.Comma => ",",
+            Key.Period => ".",
+            Key.Slash => "/",
+            Key.Backslash => "\\",
+            Key.Grave => "`",
+            Key.Escape => "Esc",
+            Key.LeftControl => "Left Ctrl",
+            Key.RightControl => "Right Ctrl",
+            Key k => SplitWords(k.ToString()),
+        },
+        InputDevice.Mouse => "Mouse " + SplitWords(((MouseButton)Code).ToString()),
+        _ => "Pad " + SplitWords(((GamepadButton)Code).ToString()),
+    };
+
     /// <summary>Reads "Key.W", "Mouse.Left" or "Gamepad.South" (case-insensitive).</summary>
     public static bool TryParse(string? text, [NotNullWhen(true)] out InputControl? control)
     {
@@ -63,6 +90,23 @@ public readonly record struct InputControl(InputDevice Device, int Code)
     /// <exception cref="FormatException">The text names no control.</exception>
     public static InputControl Parse(string text) =>
         TryParse(text, out InputControl? control) ? control.Value : throw new FormatException($"'{text}' is not an input control (expected e.g. \"Key.W\", \"Mouse.Left\", \"Gamepad.South\").");
+
+    /// <summary>"LeftShift" → "Left Shift", "DPadUp" → "D-Pad Up".</summary>
+    private static string SplitWords(string name)
+    {
+        var text = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1]))
+            {
+                text.Append(' ');
+            }
+
+            text.Append(name[i]);
+        }
+
+        return text.ToString().Replace("DPad", "D-Pad", StringComparison.Ordinal);
+    }
 
     private static bool TryName<T>(string name, out T value)
         where T : struct, Enum =>

@@ -16,6 +16,9 @@ public sealed class NavigationAgent : Component
 {
     private const float ArriveEpsilon = 0.05f;
 
+    /// <summary>How far beyond touching, in metres, another agent starts to steer this one away.</summary>
+    private const float AvoidanceLookAhead = 1f;
+
     private NavigationPath _path = new();
     private int _corner;
     private bool _hasPath;
@@ -244,7 +247,7 @@ public sealed class NavigationAgent : Component
         }
     }
 
-    internal void Step(NavigationMesh mesh, float dt, List<NavigationAgent> agents, int index)
+    internal void Step(NavigationMesh mesh, float dt, List<NavigationAgent> agents, AgentGrid grid, int index)
     {
         _readPos = _pos = Transform.Position;
         _readRot = _rot = Transform.Rotation;
@@ -309,7 +312,7 @@ public sealed class NavigationAgent : Component
             desiredSpeed = MathF.Min(desiredSpeed, MathF.Sqrt(2f * MathF.Max(Acceleration, 0.01f) * brakeDistance) + 0.05f);
         }
 
-        Vector3 avoid = Avoidance(agents, index, desiredSpeed);
+        Vector3 avoid = Avoidance(agents, grid, index, desiredSpeed);
         float against = Vector3.Dot(avoid, direction);
         if (against < 0f)
         {
@@ -371,8 +374,28 @@ public sealed class NavigationAgent : Component
         }
     }
 
+    /// <summary>Where the agent grid files this agent: its position as last worked out (the transform's after a commit).</summary>
+    internal Vector3 GridPosition => _pos;
+
+    /// <summary>
+    /// Side of an agent-grid cell for one update in metres: the widest avoidance reach among the agents plus the
+    /// farthest any of them can travel in the frame (their positions in the grid are those at its start).
+    /// </summary>
+    internal static float NeighbourReach(List<NavigationAgent> agents, float dt)
+    {
+        float radius = 0f;
+        float speed = 0f;
+        foreach (NavigationAgent agent in agents)
+        {
+            radius = MathF.Max(radius, agent.Radius);
+            speed = MathF.Max(speed, agent.Speed);
+        }
+
+        return (2f * radius) + AvoidanceLookAhead + (speed * MathF.Max(dt, 0f)) + 0.1f;
+    }
+
     /// <summary>Pushes overlapping agents apart; agents standing still or on links are not moved.</summary>
-    internal static void Separate(NavigationMesh mesh, List<NavigationAgent> agents)
+    internal static void Separate(NavigationMesh mesh, List<NavigationAgent> agents, AgentGrid grid)
     {
         for (int i = 0; i < agents.Count; i++)
         {
@@ -382,8 +405,14 @@ public sealed class NavigationAgent : Component
                 continue;
             }
 
-            for (int j = i + 1; j < agents.Count; j++)
+            AgentGrid.Neighbours around = grid.Around(a._pos);
+            while (around.Next(out int j))
             {
+                if (j <= i)
+                {
+                    continue;
+                }
+
                 NavigationAgent b = agents[j];
                 if (!b.IsOnNavMesh || b._linkState != LinkState.None || MathF.Abs(a._pos.Y - b._pos.Y) > MathF.Max(a.Height, b.Height))
                 {
@@ -544,11 +573,12 @@ public sealed class NavigationAgent : Component
         return total;
     }
 
-    private Vector3 Avoidance(List<NavigationAgent> agents, int index, float speed)
+    private Vector3 Avoidance(List<NavigationAgent> agents, AgentGrid grid, int index, float speed)
     {
-        const float lookAhead = 1f;
+        const float lookAhead = AvoidanceLookAhead;
         Vector3 push = Vector3.Zero;
-        for (int j = 0; j < agents.Count; j++)
+        AgentGrid.Neighbours around = grid.Around(_pos);
+        while (around.Next(out int j))
         {
             NavigationAgent other = agents[j];
             if (j == index || !other.IsOnNavMesh)

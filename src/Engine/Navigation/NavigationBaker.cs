@@ -168,14 +168,16 @@ internal sealed partial class NavigationBaker
         Vector3 ay = Vector3.Transform(Vector3.UnitY, box.Rotation);
         Vector3 az = Vector3.Transform(Vector3.UnitZ, box.Rotation);
 
-        // Grow the box sideways by half a cell so that walls thinner than a cell still cover every column they cross.
+        // Grow a box sideways by half a cell along an axis on which it is thinner than a cell, so that walls thinner
+        // than a cell still cover every column they cross. Boxes at least a cell wide keep their true size: growing
+        // them too would let two floors a cell apart meet (a staircase stopping short of a landing looked joined).
         // The axis nearest to vertical is left alone so that sloped tops keep their true height.
         float half = _cs * 0.5f;
         int vertical = MathF.Abs(ax.Y) >= MathF.Abs(ay.Y) && MathF.Abs(ax.Y) >= MathF.Abs(az.Y) ? 0 : MathF.Abs(ay.Y) >= MathF.Abs(az.Y) ? 1 : 2;
         var he = new Vector3(
-            box.HalfExtents.X + (vertical == 0 ? 0f : half * MathF.Sqrt((ax.X * ax.X) + (ax.Z * ax.Z))),
-            box.HalfExtents.Y + (vertical == 1 ? 0f : half * MathF.Sqrt((ay.X * ay.X) + (ay.Z * ay.Z))),
-            box.HalfExtents.Z + (vertical == 2 ? 0f : half * MathF.Sqrt((az.X * az.X) + (az.Z * az.Z))));
+            box.HalfExtents.X + (vertical == 0 || box.HalfExtents.X >= half ? 0f : half * MathF.Sqrt((ax.X * ax.X) + (ax.Z * ax.Z))),
+            box.HalfExtents.Y + (vertical == 1 || box.HalfExtents.Y >= half ? 0f : half * MathF.Sqrt((ay.X * ay.X) + (ay.Z * ay.Z))),
+            box.HalfExtents.Z + (vertical == 2 || box.HalfExtents.Z >= half ? 0f : half * MathF.Sqrt((az.X * az.X) + (az.Z * az.Z))));
 
         float extentX = (MathF.Abs(ax.X) * he.X) + (MathF.Abs(ay.X) * he.Y) + (MathF.Abs(az.X) * he.Z);
         float extentZ = (MathF.Abs(ax.Z) * he.X) + (MathF.Abs(ay.Z) * he.Y) + (MathF.Abs(az.Z) * he.Z);

@@ -98,10 +98,10 @@ public sealed partial class NavigationMesh
             }
 
             Vector2 exit = p + (dir * t);
-            int next = FindPortal(cur, side, areaMask);
+            int next = FindPortal(cur, side, exit, areaMask);
             if (next < 0 && secondSide >= 0 && second - t < 1e-5f)
             {
-                next = FindPortal(cur, secondSide, areaMask);
+                next = FindPortal(cur, secondSide, exit, areaMask);
             }
 
             if (next < 0)
@@ -117,12 +117,29 @@ public sealed partial class NavigationMesh
         return true;
     }
 
-    private int FindPortal(int poly, int side, int areaMask)
+    /// <summary>
+    /// The neighbour across side <paramref name="side"/> of <paramref name="poly"/> at <paramref name="exit"/>. One side
+    /// can border several neighbours (a long edge against two shorter ones), so the portal that holds the exit point
+    /// is the one taken; none within 1 mm means the exit is on a wall.
+    /// </summary>
+    private int FindPortal(int poly, int side, Vector2 exit, int areaMask)
     {
+        const float reach = 1e-3f;
         for (int k = _edgeStart[poly]; k < _edgeStart[poly + 1]; k++)
         {
             ref readonly Edge edge = ref _edges[k];
-            if (edge.Side == side && NavigationAreas.InMask(_areas[edge.Target], areaMask))
+            if (edge.Side != side || !NavigationAreas.InMask(_areas[edge.Target], areaMask))
+            {
+                continue;
+            }
+
+            var a = new Vector2(edge.Left.X, edge.Left.Z);
+            var b = new Vector2(edge.Right.X, edge.Right.Z);
+            Vector2 ab = b - a;
+            float lengthSquared = ab.LengthSquared();
+            float along = lengthSquared > 1e-12f ? Vector2.Dot(exit - a, ab) / lengthSquared : 0f;
+            float length = MathF.Sqrt(lengthSquared);
+            if (along * length >= -reach && (along - 1f) * length <= reach)
             {
                 return edge.Target;
             }
@@ -267,28 +284,52 @@ public sealed partial class NavigationMesh
     }
 
     /// <summary>
-    /// Where the search crosses a portal: the point of the portal nearest to the straight line from
-    /// <paramref name="from"/> toward <paramref name="goal"/>. Costs measured through these points stay close to the
-    /// pulled path's length, so the search opens far fewer polygons than with portal midpoints.
+    /// Where the search crosses a portal: the point of the portal that makes the two legs from
+    /// <paramref name="from"/> to it and on to <paramref name="goal"/> shortest in plan. When the two lie on opposite
+    /// sides of the portal's line that is where the straight line between them crosses it (clamped to the portal);
+    /// when they lie on the same side, the goal is mirrored across the line first. Taking the far end of a portal the
+    /// line misses (as a plain clamp of the line's crossing can) makes a route look metres longer than it is, and the
+    /// search then prefers a detour.
     /// </summary>
     private static Vector3 PortalPoint(in Edge edge, Vector3 from, Vector3 goal)
     {
         float ex = edge.Right.X - edge.Left.X;
         float ez = edge.Right.Z - edge.Left.Z;
-        float dx = goal.X - from.X;
-        float dz = goal.Z - from.Z;
+        float length = (ex * ex) + (ez * ez);
+        if (length <= 1e-12f)
+        {
+            return edge.Left;
+        }
+
+        // Signed distances (times the portal's length) of both points from the portal's line.
         float fx = from.X - edge.Left.X;
         float fz = from.Z - edge.Left.Z;
-        float denominator = (ex * dz) - (ez * dx);
+        float gx = goal.X - edge.Left.X;
+        float gz = goal.Z - edge.Left.Z;
+        float df = (ex * fz) - (ez * fx);
+        float dg = (ex * gz) - (ez * gx);
+        if ((df > 0f && dg > 0f) || (df < 0f && dg < 0f))
+        {
+            // Mirror the goal across the line: (-ez, ex) is the line's normal, of length squared `length`.
+            float k = 2f * dg / length;
+            gx += ez * k;
+            gz -= ex * k;
+            dg = -dg;
+        }
+
         float t;
+        float denominator = df - dg;
         if (MathF.Abs(denominator) > 1e-9f)
         {
-            t = ((fx * dz) - (fz * dx)) / denominator;
+            float u = df / denominator;
+            float cx = fx + ((gx - fx) * u);
+            float cz = fz + ((gz - fz) * u);
+            t = ((cx * ex) + (cz * ez)) / length;
         }
         else
         {
-            float length = (ex * ex) + (ez * ez);
-            t = length > 0f ? ((fx * ex) + (fz * ez)) / length : 0.5f;
+            // Both on the line: the portal point nearest the start.
+            t = ((fx * ex) + (fz * ez)) / length;
         }
 
         return Vector3.Lerp(edge.Left, edge.Right, Math.Clamp(t, 0f, 1f));

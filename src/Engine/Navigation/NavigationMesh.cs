@@ -60,6 +60,9 @@ public sealed partial class NavigationMesh
 
     public int PolygonCount => _polys.Length;
 
+    /// <summary>The portals out of one polygon, for the benchmarks' reference search.</summary>
+    internal ReadOnlySpan<Edge> EdgesOf(int polygon) => _edges.AsSpan(_edgeStart[polygon], _edgeStart[polygon + 1] - _edgeStart[polygon]);
+
     public int LinkCount => _liveLinks;
 
     /// <summary>Default distance within which path ends and link ends are snapped onto the mesh, metres.</summary>

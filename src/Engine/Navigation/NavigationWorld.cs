@@ -20,6 +20,7 @@ public sealed class NavigationWorld
     private readonly List<NavigationArea> _volumes = [];
     private readonly List<OffMeshLink> _links = [];
     private readonly List<NavigationAgent> _agents = [];
+    private readonly AgentGrid _grid = new();
     /// <summary>Meshes kept per scene: a few geometry variants each (a door's wall in or out), most recent first.</summary>
     private const int CachedVariantsPerScene = 4;
 
@@ -344,12 +345,18 @@ public sealed class NavigationWorld
             return;
         }
 
+        // Neighbours come from a grid rebuilt from the agents' positions: once for steering, once more after the
+        // moves for separation. Cells are wide enough for the largest avoidance reach plus what an agent can move in
+        // the meantime.
+        float cell = NavigationAgent.NeighbourReach(_agents, frameTime);
+        _grid.Build(_agents, cell);
         for (int i = 0; i < _agents.Count; i++)
         {
-            _agents[i].Step(mesh, frameTime, _agents, i);
+            _agents[i].Step(mesh, frameTime, _agents, _grid, i);
         }
 
-        NavigationAgent.Separate(mesh, _agents);
+        _grid.Build(_agents, cell);
+        NavigationAgent.Separate(mesh, _agents, _grid);
         for (int i = 0; i < _agents.Count; i++)
         {
             _agents[i].Commit();

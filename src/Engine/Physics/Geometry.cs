@@ -397,6 +397,37 @@ internal static class Geometry
         return Vector3.DistanceSquared(q, center) <= radius * radius;
     }
 
+    /// <summary>Same as the other overload, with a box's axes already worked out (ignored for other shapes).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool OverlapSphere(in ShapeData shape, in BoxAxes axes, Vector3 center, float radius)
+    {
+        if (shape.Kind != ShapeKind.Box)
+        {
+            return OverlapSphere(shape, center, radius);
+        }
+
+        Vector3 local = axes.ToLocal(center - shape.Center);
+        Vector3 outside = local - Vector3.Clamp(local, -shape.HalfExtents, shape.HalfExtents);
+        return outside.LengthSquared() <= radius * radius;
+    }
+
+    /// <summary>
+    /// Sphere against a box through the box's own rotation: reads only the shape (no box axes), which is what a walk
+    /// over many leaves wants, as the axes would be one more cache line per leaf.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool OverlapSphereCompact(in ShapeData shape, Vector3 center, float radius)
+    {
+        if (shape.Kind != ShapeKind.Box)
+        {
+            return OverlapSphere(shape, center, radius);
+        }
+
+        Vector3 local = Vector3.Transform(center - shape.Center, Quaternion.Conjugate(shape.Rotation));
+        Vector3 outside = local - Vector3.Clamp(local, -shape.HalfExtents, shape.HalfExtents);
+        return outside.LengthSquared() <= radius * radius;
+    }
+
     /// <summary>Signed distance from a point in box space to a box (negative inside) and the outward normal.</summary>
     public static float BoxSignedDistance(Vector3 p, Vector3 halfExtents, out Vector3 normal)
     {

@@ -122,8 +122,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Colliders that touch the sphere, one entry each, written to <paramref name="results"/> (cleared first) in
-    /// registration order. Returns the count.
+    /// Colliders that touch the sphere, one entry each, written to <paramref name="results"/> (cleared first) in no
+    /// promised order (the walk's, the same for the same world state): no caller needs one, and sorting was most of the
+    /// query's cost. Returns the count.
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Include)
     {
@@ -136,12 +137,10 @@ public sealed partial class PhysicsWorld
 
         SyncPoses();
         var visitor = new SphereOverlap(this, center, radius, layerMask, triggers, results);
-        var box = Aabb.FromCenterExtents(center, new Vector3(radius));
-        _static.Query(box, ref visitor);
-        _tree.Query(box, ref visitor);
-        if (results.Count > 1)
+        _static.QuerySphere(center, radius, ref visitor);
+        if (_tree.ProxyCount > 0)
         {
-            results.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+            _tree.Query(Aabb.FromCenterExtents(center, new Vector3(radius)), ref visitor);
         }
 
         return results.Count;
@@ -164,11 +163,10 @@ public sealed partial class PhysicsWorld
 
         SyncPoses();
         var visitor = new SphereOverlap(this, center, radius, layerMask, triggers, null);
-        var box = Aabb.FromCenterExtents(center, new Vector3(radius));
-        _static.Query(box, ref visitor);
-        if (!visitor.Any)
+        _static.QuerySphere(center, radius, ref visitor);
+        if (!visitor.Any && _tree.ProxyCount > 0)
         {
-            _tree.Query(box, ref visitor);
+            _tree.Query(Aabb.FromCenterExtents(center, new Vector3(radius)), ref visitor);
         }
 
         return visitor.Any;
@@ -309,14 +307,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private struct SphereOverlap(PhysicsWorld world, Vector3 center, float radius, int mask, QueryTriggers triggers, List<Collider>? results) : ITreeOverlapVisitor
+    private struct SphereOverlap(PhysicsWorld world, Vector3 center, float radius, int mask, QueryTriggers triggers, List<Collider>? results) : ITreeOverlapVisitor, IStaticOverlapVisitor
     {
         public bool Any;
 
         public bool Visit(int proxy, int item)
         {
             Collider c = world._slots[item]!;
-            if (Passes(c, mask, triggers) && Geometry.OverlapSphere(c.Shape, center, radius))
+            ShapeData shape = c.Shape;
+            return Visit(c, shape, shape.Kind == ShapeKind.Box ? new BoxAxes(shape.Rotation) : default);
+        }
+
+        public bool Visit(Collider c, in ShapeData shape, in BoxAxes axes)
+        {
+            if (Passes(c, mask, triggers) && Geometry.OverlapSphereCompact(shape, center, radius))
             {
                 Any = true;
                 if (results is null)

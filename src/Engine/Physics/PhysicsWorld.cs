@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Hollowmere.Engine.Physics;
 
@@ -50,6 +51,11 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Number of enabled colliders.</summary>
     public int ColliderCount => _slots.Count - _freeSlots.Count;
+
+    /// <summary>The tree of colliders that do not move, for the benchmarks' reference walks.</summary>
+    internal StaticTree StaticColliders => _static;
+
+    internal int DynamicColliderCount => _tree.ProxyCount;
 
     public int BodyCount => _bodies.Count;
 
@@ -237,7 +243,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Brings every collider (and body) up to date with its transform, if anything moved since the last call.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void SyncPoses()
+    {
+        // Every query calls this; the common case (nothing moved, nothing waiting) stays in the caller.
+        if (_world.PoseEpoch == _seenPoseEpoch && !_forceRefresh && _staticChanges == 0)
+        {
+            return;
+        }
+
+        SyncPosesChanged();
+    }
+
+    private void SyncPosesChanged()
     {
         int epoch = _world.PoseEpoch;
         if (epoch == _seenPoseEpoch && !_forceRefresh)

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Hollowmere.Engine.Physics;
 
@@ -52,6 +53,9 @@ internal sealed class StaticTree
     public int LiveCount { get; private set; }
 
     public int Depth => _depth;
+
+    /// <summary>The world shape stored for a leaf.</summary>
+    internal ref readonly ShapeData LeafShape(int leaf) => ref _shapes[leaf];
 
     /// <summary>
     /// Replaces the whole tree with <paramref name="colliders"/> (their <see cref="Collider.Shape"/> must be current).
@@ -125,6 +129,8 @@ internal sealed class StaticTree
             return;
         }
 
+        Vector128<float> queryMin = box.Min.AsVector128Unsafe();
+        Vector128<float> queryMax = box.Max.AsVector128Unsafe();
         int[]? rented = null;
         Span<int> stack = _depth + 2 <= 128 ? stackalloc int[128] : (rented = ArrayPool<int>.Shared.Rent(_depth + 2));
         int top = 0;
@@ -145,12 +151,12 @@ internal sealed class StaticTree
             }
 
             ref Node node = ref Unsafe.Add(ref nodes, r);
-            if (node.BoxB.Overlaps(box))
+            if (Overlaps(node.BoxB, queryMin, queryMax))
             {
                 stack[top++] = node.ChildB;
             }
 
-            if (node.BoxA.Overlaps(box))
+            if (Overlaps(node.BoxA, queryMin, queryMax))
             {
                 stack[top++] = node.ChildA;
             }
@@ -160,6 +166,79 @@ internal sealed class StaticTree
         {
             ArrayPool<int>.Shared.Return(rented);
         }
+    }
+
+    /// <summary>
+    /// Visits live leaves whose boxes touch the sphere (the walk of <see cref="Query{T}"/> with the sphere's bounding
+    /// box, then the leaf box against the sphere), handing over each collider's stored shape and axes.
+    /// </summary>
+    public void QuerySphere<T>(Vector3 center, float radius, ref T visitor)
+        where T : struct, IStaticOverlapVisitor
+    {
+        var box = Aabb.FromCenterExtents(center, new Vector3(radius));
+        if (_root == Empty || !_rootBox.Overlaps(box))
+        {
+            return;
+        }
+
+        if (_root < 0)
+        {
+            VisitLeaf(~_root, ref visitor);
+            return;
+        }
+
+        Vector128<float> queryMin = box.Min.AsVector128Unsafe();
+        Vector128<float> queryMax = box.Max.AsVector128Unsafe();
+        int[]? rented = null;
+        Span<int> stack = _depth + 2 <= 128 ? stackalloc int[128] : (rented = ArrayPool<int>.Shared.Rent(_depth + 2));
+        int top = 0;
+        stack[top++] = _root;
+        ref Node nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
+
+        // Only nodes go on the stack. A leaf child is visited at once, and only when its box touches the sphere itself
+        // (not just the sphere's bounding box): that check reads the node already in cache and spares the exact test
+        // the leaf's shape, which for a big level is a cache miss.
+        float radiusSquared = radius * radius;
+        while (top > 0)
+        {
+            ref Node node = ref Unsafe.Add(ref nodes, stack[--top]);
+            if (Overlaps(node.BoxB, queryMin, queryMax))
+            {
+                if (node.ChildB >= 0)
+                {
+                    stack[top++] = node.ChildB;
+                }
+                else if (TouchesSphere(node.BoxB, center, radiusSquared) && !VisitLeaf(~node.ChildB, ref visitor))
+                {
+                    break;
+                }
+            }
+
+            if (Overlaps(node.BoxA, queryMin, queryMax))
+            {
+                if (node.ChildA >= 0)
+                {
+                    stack[top++] = node.ChildA;
+                }
+                else if (TouchesSphere(node.BoxA, center, radiusSquared) && !VisitLeaf(~node.ChildA, ref visitor))
+                {
+                    break;
+                }
+            }
+        }
+
+        if (rented != null)
+        {
+            ArrayPool<int>.Shared.Return(rented);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool VisitLeaf<T>(int leaf, ref T visitor)
+        where T : struct, IStaticOverlapVisitor
+    {
+        Collider? c = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_colliders), leaf);
+        return c is null || visitor.Visit(c, Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_shapes), leaf), Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_axes), leaf));
     }
 
     /// <summary>
@@ -504,6 +583,22 @@ internal sealed class StaticTree
         }
 
         return centreMax - centreMin;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool TouchesSphere(in Aabb box, Vector3 center, float radiusSquared) =>
+        Vector3.DistanceSquared(center, Vector3.Clamp(center, box.Min, box.Max)) <= radiusSquared;
+
+    /// <summary>
+    /// Box against box in one vector compare per side. The fourth lane holds whatever follows the vector in memory and
+    /// is masked off.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Overlaps(in Aabb nodeBox, Vector128<float> queryMin, Vector128<float> queryMax)
+    {
+        Vector128<float> inside = Vector128.LessThanOrEqual(nodeBox.Min.AsVector128Unsafe(), queryMax) &
+            Vector128.GreaterThanOrEqual(nodeBox.Max.AsVector128Unsafe(), queryMin);
+        return (inside.ExtractMostSignificantBits() & 0b111) == 0b111;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

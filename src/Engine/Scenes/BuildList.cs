@@ -11,19 +11,29 @@ public sealed class BuildList
 
     public IReadOnlyList<SceneEntry> Scenes => _scenes;
 
-    public BuildList Add(string name, ISceneSource source)
+    /// <summary>
+    /// Why the content's scenes are missing from the list: the content folder or its build list could not be read
+    /// (the file, the line and what is wrong). Null when they were read, or when no content was asked for.
+    /// </summary>
+    public string? Problem { get; set; }
+
+    public BuildList Add(string name, ISceneSource source) => Add(name, source, null);
+
+    /// <summary>Adds a scene with the <paramref name="title"/> a player reads for it.</summary>
+    public BuildList Add(string name, ISceneSource source, string? title)
     {
         if (IndexOf(name) >= 0)
         {
             throw new ArgumentException($"The build list already has a scene named '{name}'.", nameof(name));
         }
 
-        _scenes.Add(new SceneEntry(name, source));
+        _scenes.Add(new SceneEntry(name, source, title));
         return this;
     }
 
     public BuildList Add(string name, Action<World> build) => Add(name, new CodeScene(build));
 
+    public BuildList Add(string name, Action<World> build, string? title) => Add(name, new CodeScene(build), title);
     /// <summary>
     /// The index a player or a flag names: a build index, or a scene's exact name; null names the first scene.
     /// Returns -1 with <paramref name="problem"/> saying why when there is no such scene.

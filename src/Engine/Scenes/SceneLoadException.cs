@@ -16,4 +16,10 @@ public sealed class SceneLoadException : Exception
         : base(message, innerException)
     {
     }
+
+    internal SceneLoadException(Files.SceneFileError error, Exception innerException)
+        : base($"Could not load {error}", innerException) => Error = error;
+
+    /// <summary>The place in the file where building failed, when the builder knew it.</summary>
+    internal Files.SceneFileError? Error { get; }
 }

@@ -1,18 +1,33 @@
 namespace Hollowmere.Engine.Settings;
 
-/// <summary>One of the game's own files was found damaged or unreadable at load (see <see cref="DamagedFileNotices"/>).</summary>
-/// <param name="What">What the file holds: "stored settings", "player options", "save slot 2".</param>
-/// <param name="Location">The file (full path, or a memory name).</param>
-/// <param name="Outcome">What was done about it.</param>
-/// <param name="Message">The log line, naming the file, the problem and where the damaged file went.</param>
-public sealed record DamagedFileNotice(string What, string Location, DataFileOutcome Outcome, string Message)
+/// <summary>
+/// A file of the player's found damaged (or unreadable): where it was, where it is kept now (the same place when it was
+/// left untouched) and what the game did about it.
+/// </summary>
+public readonly record struct DamagedFileNotice(string Path, string KeptAs, DataFileOutcome Outcome = DataFileOutcome.DamagedUsingDefaults)
 {
-    /// <summary>A short line for the screen: "Save slot 2: found damaged, set aside and restored from its previous copy."</summary>
-    public string ShortText => (What.Length == 0 ? What : char.ToUpperInvariant(What[0]) + What[1..]) + Outcome switch
+    /// <summary>What the player reads: which of their things it was and what the game did about it.</summary>
+    public string PlayerText
     {
-        DataFileOutcome.RestoredFromPreviousCopy => ": found damaged, set aside and restored from its previous copy.",
-        DataFileOutcome.DamagedUsingDefaults => ": found damaged and set aside; starting from the defaults.",
-        DataFileOutcome.Unreadable => ": could not be read; it is left untouched and changes are not saved this session.",
-        _ => ": found damaged but could not be set aside; it is left untouched and changes are not saved this session.",
-    };
+        get
+        {
+            string name = System.IO.Path.GetFileName(Path);
+            bool slot = name.StartsWith("slot-", StringComparison.Ordinal);
+            (string thing, string fresh, string copy) = name switch
+            {
+                "options.json" => ("Your options were", "the defaults are in use", "their previous copy is in use"),
+                "settings.json" => ("Your stored progress was", "the game starts afresh", "its previous copy was restored"),
+                _ when slot => ("A saved game was", "the level starts fresh", "its previous copy was restored"),
+                _ => ($"The file {name} was", "the defaults are in use", "its previous copy was restored"),
+            };
+            string has = thing.EndsWith("were", StringComparison.Ordinal) ? "have" : "has";
+            return Outcome switch
+            {
+                DataFileOutcome.RestoredFromPreviousCopy => $"{thing} damaged and {has} been set aside; {copy}.",
+                DataFileOutcome.Unreadable => $"{thing[..thing.LastIndexOf(' ')]} could not be read; it is left untouched and changes are not saved this session.",
+                DataFileOutcome.DamagedNotMoved => $"{thing} damaged and could not be set aside; it is left untouched and changes are not saved this session.",
+                _ => $"{thing} damaged and {has} been set aside; {fresh}.",
+            };
+        }
+    }
 }

@@ -11,7 +11,7 @@ namespace Hollowmere.Engine.Settings;
 /// <item>a file that cannot be read, or a damaged one that cannot be moved aside, is left exactly as it is and the
 /// caller is told not to write it this session (it starts from the previous copy when sound, else from defaults).</item>
 /// </list>
-/// Every case but a plain read comes back with a log line, and is raised on <see cref="DamagedFileNotices"/> for the screen.
+/// Every case but a plain read comes back with a log line, and is reported to <see cref="DamagedFiles"/> for the screen.
 /// </summary>
 public static class DataFileReader
 {
@@ -56,7 +56,7 @@ public static class DataFileReader
             {
                 T? kept = ReadPrevious(storage, backup, parse, out _, out _);
                 string start = kept is null ? fresh : $"the game starts with its previous copy '{storage.Locate(backup)}'";
-                return Report(what, location, new DataFileRead<T>(kept, DataFileOutcome.Unreadable, false,
+                return Report(location, location, new DataFileRead<T>(kept, DataFileOutcome.Unreadable, false,
                     $"{Capital(what)} ('{location}') cannot be read ({exception.Message}); it is left untouched, {start} and nothing is written to it this session."));
             }
 
@@ -83,7 +83,7 @@ public static class DataFileReader
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 string start = previous is null ? fresh : $"the game starts with its previous copy '{storage.Locate(backup)}'";
-                return Report(what, location, new DataFileRead<T>(previous, DataFileOutcome.DamagedNotMoved, false,
+                return Report(location, location, new DataFileRead<T>(previous, DataFileOutcome.DamagedNotMoved, false,
                     $"{Capital(what)} ('{location}') is damaged ({problem}) and could not be moved aside ({exception.Message}); it is left untouched, {start} and nothing is written to it this session."));
             }
         }
@@ -102,7 +102,7 @@ public static class DataFileReader
                 putBack = $"used (it could not be put back: {exception.Message})";
             }
 
-            return Report(what, location, new DataFileRead<T>(previous, DataFileOutcome.RestoredFromPreviousCopy, true,
+            return Report(location, aside ?? location, new DataFileRead<T>(previous, DataFileOutcome.RestoredFromPreviousCopy, true,
                 $"{Capital(what)} ('{location}') {damaged} and its previous copy '{storage.Locate(backup)}' was {putBack}."));
         }
 
@@ -111,7 +111,7 @@ public static class DataFileReader
             previousProblem += TrySetAside(storage, backup);
         }
 
-        return Report(what, location, new DataFileRead<T>(null, DataFileOutcome.DamagedUsingDefaults, true,
+        return Report(location, aside ?? location, new DataFileRead<T>(null, DataFileOutcome.DamagedUsingDefaults, true,
             $"{Capital(what)} ('{location}') {damaged}; its previous copy {previousProblem}; {fresh}."));
     }
 
@@ -163,10 +163,10 @@ public static class DataFileReader
         }
     }
 
-    private static DataFileRead<T> Report<T>(string what, string location, DataFileRead<T> result)
+    private static DataFileRead<T> Report<T>(string location, string keptAs, DataFileRead<T> result)
         where T : class
     {
-        DamagedFileNotices.Raise(new DamagedFileNotice(what, location, result.Outcome, result.Message!));
+        DamagedFiles.Report(location, keptAs, result.Outcome);
         return result;
     }
 

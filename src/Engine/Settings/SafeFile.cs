@@ -85,7 +85,10 @@ public static partial class SafeFile
         return File.ReadAllBytes(path);
     }
 
-    /// <summary>Moves a damaged file aside as "name.damaged-TIMESTAMP" so nothing is overwritten; returns the new path.</summary>
+    /// <summary>
+    /// Moves a damaged file aside as "name.damaged-TIMESTAMP" so nothing is overwritten; returns the new path. The
+    /// player hears of it from <see cref="DataFileReader"/>, which knows what the game did next.
+    /// </summary>
     public static string SetAside(string path)
     {
         string target = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";

@@ -26,9 +26,12 @@ public sealed class Button : Component
     /// <summary>The pointer went down on the button and has not been released yet.</summary>
     public bool IsPressed { get; internal set; }
 
-    /// <summary>The tint for the current state.</summary>
+    /// <summary>The keys and the gamepad act on this button (Enter clicks it).</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>The tint for the current state; a focused button looks hovered.</summary>
     public UiColor CurrentColor =>
-        !Interactable ? DisabledColor : IsPressed && IsHovered ? PressedColor : IsHovered ? HoverColor : NormalColor;
+        !Interactable ? DisabledColor : IsPressed && IsHovered ? PressedColor : IsHovered || IsFocused ? HoverColor : NormalColor;
 
     public void AddClickListener(Action listener) => OnClick.AddListener(listener);
 
@@ -47,5 +50,6 @@ public sealed class Button : Component
     {
         IsHovered = false;
         IsPressed = false;
+        IsFocused = false;
     }
 }

@@ -35,10 +35,14 @@ public sealed class Slider : Component
 
     public bool IsDragged { get; internal set; }
 
+    /// <summary>The keys and the gamepad act on this slider (left and right move it).</summary>
+    public bool IsFocused { get; internal set; }
+
     protected internal override void OnDisable()
     {
         IsHovered = false;
         IsDragged = false;
+        IsFocused = false;
     }
 
     protected internal override void OnCopied(Component original) => ValueChanged = null;

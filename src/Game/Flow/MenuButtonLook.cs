@@ -4,7 +4,7 @@ using Hollowmere.Engine.Ui;
 namespace Hollowmere.Game.Flow;
 
 /// <summary>
-/// Makes a menu button's label show its state: brighter while the pointer is over it, dimmed with the
+/// Makes a menu button's label show its state: brighter while the pointer is over it or the keys have it, dimmed with the
 /// <see cref="lockedMark"/> shown while the button is not interactable (a level the player hasn't reached yet).
 /// The level menu only switches interactable off; this is how a locked level looks locked.
 /// </summary>
@@ -45,7 +45,7 @@ public class MenuButtonLook : Behaviour
         }
 
         // 0 normal, 1 hovered, 2 locked.
-        int state = !button.Interactable ? 2 : button.IsHovered ? 1 : 0;
+        int state = !button.Interactable ? 2 : button.IsHovered || button.IsFocused ? 1 : 0;
         if (state == _shown)
         {
             return;

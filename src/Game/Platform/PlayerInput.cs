@@ -59,6 +59,14 @@ public sealed class PlayerInput : Behaviour, IQuestChainPart
     public bool holsterPressed;
     public bool pausePressed;
 
+    /// <summary>Weapon number key pressed this frame (1..9, 10 for the 0 key), or 0.</summary>
+    public int selectWeaponNumber;
+    public bool nextWeaponPressed;
+    public bool previousWeaponPressed;
+    public bool weaponWheelPressed;
+
+    private static readonly string[] s_weaponActions = ["Weapon1", "Weapon2", "Weapon3", "Weapon4", "Weapon5", "Weapon6", "Weapon7", "Weapon8", "Weapon9", "Weapon10"];
+
     /// <summary>Jump pressed since the walker last took it (frames and physics steps don't line up).</summary>
     internal bool JumpLatched { get; set; }
 
@@ -131,6 +139,19 @@ public sealed class PlayerInput : Behaviour, IQuestChainPart
         toggleCameraHeld = input.IsButtonHeld(ToggleCameraAction);
         holsterPressed = input.WasButtonPressed("Holster");
         pausePressed = input.WasButtonPressed("Pause");
+        selectWeaponNumber = 0;
+        for (int i = 0; i < s_weaponActions.Length; i++)
+        {
+            if (input.WasButtonPressed(s_weaponActions[i]))
+            {
+                selectWeaponNumber = i + 1;
+                break;
+            }
+        }
+
+        nextWeaponPressed = input.WasButtonPressed("NextWeapon");
+        previousWeaponPressed = input.WasButtonPressed("PreviousWeapon");
+        weaponWheelPressed = input.WasButtonPressed("WeaponWheel");
     }
 
     private void Clear()
@@ -140,6 +161,8 @@ public sealed class PlayerInput : Behaviour, IQuestChainPart
         meleePressed = fireModePressed = jumpHeld = jumpPressed = crouchPressed = crouchHeld = pronePressed = false;
         sprintHeld = leanLeftHeld = leanRightHeld = flashlightPressed = grenadeHeld = grenadePressed = false;
         toggleCameraDown = toggleCameraHeld = holsterPressed = pausePressed = false;
+        selectWeaponNumber = 0;
+        nextWeaponPressed = previousWeaponPressed = weaponWheelPressed = false;
         JumpLatched = false;
     }
 

@@ -146,7 +146,9 @@ public class PhysicsWorldTests
             float r = (float)random.NextDouble() * 8f;
             world.Physics.OverlapSphere(centre, r, overlaps, mask, triggers);
             var expectedOverlap = colliders.Where(c => Passes(c, mask, triggers) && Geometry.OverlapSphere(c.ComputeWorldShape(), centre, r)).OrderBy(c => c.Id);
-            Assert.Equal(expectedOverlap, overlaps);
+
+            // Overlaps come in no promised order, each collider once.
+            Assert.Equal(expectedOverlap, overlaps.OrderBy(c => c.Id));
             Assert.Equal(expectedOverlap.Any(), world.Physics.CheckSphere(centre, r, mask, triggers));
         }
 

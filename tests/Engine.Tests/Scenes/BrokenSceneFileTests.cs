@@ -66,6 +66,10 @@ public sealed class BrokenSceneFileTests : IDisposable
         { "{ \"objects\": [{ \"name\": \"A\", \"id\": \"x\" },\n { \"name\": \"B\", \"id\": \"x\" }] }", 2, "the id 'x' is already used by 'A'" },
         { "{ \"objects\": [] } trailing", 1, "not valid JSON" },
         { "[1, 2]", 1, "a scene file is an object with an \"objects\" list" },
+        // Values only the building refuses are the checker's problems too, at their line.
+        { "{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"MeshRenderer\", \"fields\": {\n \"SharedMaterial\": null } }] }] }", 2, "MeshRenderer.SharedMaterial cannot be null" },
+        { "{ \"objects\": [{ \"name\": \"A\", \"components\": [{ \"type\": \"NavigationArea\", \"fields\": {\n \"Area\": 40 } }] }] }", 2, "could not be built: ArgumentOutOfRangeException: Navigation area" },
+        { "{ \"objects\": [{ \"template\": \"templates/plain.template.json\", \"overrides\": [\n { \"component\": \"Probe\" }] },\n { \"name\": \"B\", \"components\": [{ \"type\": \"NavigationArea\", \"fields\": {\n \"Area\": -1 } }] }] }", 4, "must be 0..31" },
     };
 
     [Theory]

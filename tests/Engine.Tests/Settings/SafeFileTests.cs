@@ -67,7 +67,7 @@ public sealed class SafeFileTests : IDisposable
     }
 
     [Fact]
-    public void DamagedFile_IsRaisedAsANoticeForTheScreen()
+    public void DamagedFileRestoredFromItsPreviousCopy_IsReportedForTheScreenOnce()
     {
         string path = Path.Combine(_folder, "settings.json");
         Directory.CreateDirectory(_folder);
@@ -76,25 +76,28 @@ public sealed class SafeFileTests : IDisposable
         var raised = new List<DamagedFileNotice>();
         void Seen(DamagedFileNotice notice)
         {
-            if (notice.Location == path)
+            if (notice.Path == path)
             {
-                raised.Add(notice);
+                lock (raised)
+                {
+                    raised.Add(notice);
+                }
             }
         }
 
-        DamagedFileNotices.Raised += Seen;
+        DamagedFiles.SetAside += Seen;
         try
         {
             _ = new StoredSettings(path, new PlatformLog());
         }
         finally
         {
-            DamagedFileNotices.Raised -= Seen;
+            DamagedFiles.SetAside -= Seen;
         }
 
         DamagedFileNotice notice = Assert.Single(raised);
-        Assert.Equal((DataFileOutcome.RestoredFromPreviousCopy, "stored settings"), (notice.Outcome, notice.What));
-        Assert.Contains("previous copy", notice.ShortText, StringComparison.Ordinal);
-        Assert.Contains(DamagedFileNotices.TakeAll(), n => n.Location == path);
+        Assert.Equal(DataFileOutcome.RestoredFromPreviousCopy, notice.Outcome);
+        Assert.Equal("Your stored progress was damaged and has been set aside; its previous copy was restored.", notice.PlayerText);
+        Assert.True(File.Exists(notice.KeptAs));
     }
 }

@@ -80,4 +80,15 @@ public sealed class ShippedScenesTests
             Enumerable.Range(0, 7).Select(i => list[i].Name));
         Assert.True(list.IndexOf("Example") > list.IndexOf("EndScene"));
     }
+
+    [Fact]
+    public void CreateWorld_ShippedBuildList_EveryScenePlayersReachHasATitle()
+    {
+        BuildList list = GameSetup.CreateWorld(seed: 1).Scenes.BuildList;
+
+        // What the pause menu names: a title of the player's, never the designer's "Scene2".
+        Assert.All(list.Scenes, s => Assert.False(string.IsNullOrWhiteSpace(s.Title), $"Scene '{s.Name}' has no title."));
+        Assert.Equal("The Flooded Passage", list[list.IndexOf("Scene2")].DisplayName);
+        Assert.Null(list.Problem);
+    }
 }

@@ -3,6 +3,7 @@ using Hollowmere.Engine;
 using Hollowmere.Engine.Audio;
 using Hollowmere.Engine.Content;
 using Hollowmere.Engine.Physics;
+using Hollowmere.Engine.Rendering;
 using Hollowmere.Engine.Scenes;
 using Hollowmere.Engine.Scenes.Files;
 using Hollowmere.Engine.Ui;
@@ -26,7 +27,8 @@ public sealed class PlayerTemplateTests
         { "View Pivot", "Untagged", 0, true, [nameof(LookController), nameof(ViewAnimOffsets)] },
         { "View Pivot/Main Camera", "Untagged", 0, true, [nameof(Camera), nameof(CameraControl)] },
         { "View Pivot/Main Camera/Weapon Holder", "Untagged", 0, true, [nameof(WeaponSway), nameof(ViewModelPivot)] },
-        { "HUD", "Untagged", 0, true, [nameof(Canvas)] },
+        { "View Pivot/Main Camera/Flashlight", "Untagged", 0, true, [nameof(Light), nameof(AudioSource), nameof(Flashlight)] },
+        { "HUD", "Untagged", 0, true, [nameof(Canvas), nameof(UsePromptText)] },
         { "HUD/Reticle", "Untagged", 0, true, [nameof(RectTransform), nameof(Image)] },
         { "HUD/Use Prompt", "Untagged", 0, false, [nameof(RectTransform), nameof(Text)] },
         { "HUD/Health", "Untagged", 0, true, [nameof(RectTransform), nameof(Text)] },
@@ -126,7 +128,7 @@ public sealed class PlayerTemplateTests
         {
             Root = Path.Combine(Path.GetTempPath(), "hollowmere-tests", Guid.NewGuid().ToString("N"));
             ContentRoot shipped = ContentRoot.Locate(null, out string? problem) ?? throw new InvalidOperationException(problem);
-            foreach (string file in new[] { PlayerFactory.TemplatePath, "audio/sfx/player/jump.wav", "audio/sfx/player/land_soft.wav", "audio/sfx/player/death.wav", "audio/sfx/player/pain_1.wav" })
+            foreach (string file in new[] { PlayerFactory.TemplatePath, "audio/sfx/player/jump.wav", "audio/sfx/player/land_soft.wav", "audio/sfx/player/death.wav", "audio/sfx/player/pain_1.wav", "audio/sfx/player/flashlight_click.wav" })
             {
                 string target = Path.Combine(Root, file);
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);

@@ -20,7 +20,13 @@ internal sealed class BindableMember
         _property = property;
         Name = property.Name;
         ValueType = property.PropertyType;
+        // A property declared to take no null refuses it in its setter (a renderer's material, say); a field takes
+        // whatever it is given, and a missing reference in a behaviour's field is the behaviour's to skip.
+        RefusesNull = !ValueType.IsValueType && new NullabilityInfoContext().Create(property).WriteState == NullabilityState.NotNull;
     }
+
+    /// <summary>True for a property that takes no null: a scene file's <c>null</c> for it is a mistake found when checking.</summary>
+    public bool RefusesNull { get; }
 
     public string Name { get; }
 

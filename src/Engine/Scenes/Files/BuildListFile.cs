@@ -3,13 +3,14 @@ using Hollowmere.Engine.Content;
 namespace Hollowmere.Engine.Scenes.Files;
 
 /// <summary>
-/// Reads the build list from <c>content/build.json</c>: <c>{"scenes": [{"name": "Menu", "file": "scenes/menu.scene.json"}, …]}</c>.
-/// The order is the scene index order (the menu first, then the levels); every scene can also be loaded by name.
+/// Reads the build list from <c>content/build.json</c>: <c>{"scenes": [{"name": "Menu", "file": "scenes/menu.scene.json", "title": "Hollowmere"}, …]}</c>.
+/// The order is the scene index order (the menu first, then the levels); every scene can also be loaded by name. The
+/// optional title is what a player reads for the scene (the name stays the designer's and the code's).
 /// </summary>
 public static class BuildListFile
 {
     private static readonly string[] s_fileKeys = ["format", "scenes"];
-    private static readonly string[] s_sceneKeys = ["name", "file"];
+    private static readonly string[] s_sceneKeys = ["name", "file", "title"];
 
     /// <summary>Reads the build list file; throws <see cref="SceneLoadException"/> naming every problem.</summary>
     public static BuildList Load(SceneFileLoader loader, string path = ContentRoot.BuildFileName)
@@ -22,15 +23,15 @@ public static class BuildListFile
     /// <summary>Appends the file's scenes to <paramref name="list"/> (after any scenes made in code); all or nothing.</summary>
     public static void AddTo(BuildList list, SceneFileLoader loader, string path = ContentRoot.BuildFileName)
     {
-        List<(string Name, string File)> scenes = Read(loader, path, out IReadOnlyList<SceneFileError> errors, list);
+        List<(string Name, string File, string? Title)> scenes = Read(loader, path, out IReadOnlyList<SceneFileError> errors, list);
         if (errors.Count > 0)
         {
             throw new SceneLoadException(SceneFileErrors.Format(path, errors));
         }
 
-        foreach ((string name, string file) in scenes)
+        foreach ((string name, string file, string? title) in scenes)
         {
-            list.Add(name, new FileScene(loader, file));
+            list.Add(name, new FileScene(loader, file), title);
         }
     }
 
@@ -41,10 +42,10 @@ public static class BuildListFile
         return errors;
     }
 
-    private static List<(string Name, string File)> Read(SceneFileLoader loader, string path, out IReadOnlyList<SceneFileError> found, BuildList? existing)
+    private static List<(string Name, string File, string? Title)> Read(SceneFileLoader loader, string path, out IReadOnlyList<SceneFileError> found, BuildList? existing)
     {
         var errors = new SceneFileErrors(path);
-        var scenes = new List<(string Name, string File)>();
+        var scenes = new List<(string Name, string File, string? Title)>();
         found = errors.List;
         if (!loader.Root.TryResolveFile(path, out string fullPath, out string? problem))
         {
@@ -85,6 +86,18 @@ public static class BuildListFile
             }
 
             ReportUnknownKeys(entry, s_sceneKeys, "a build-list entry", errors);
+            string? title = null;
+            if (entry["title"] is { } titleItem)
+            {
+                if (titleItem.Kind != JsonItemKind.String || string.IsNullOrWhiteSpace(titleItem.Text))
+                {
+                    errors.Add(titleItem, $"a scene's title is the text a player reads for it; found {titleItem.Describe()}");
+                    continue;
+                }
+
+                title = titleItem.Text;
+            }
+
             if (name.Text!.Length == 0 || scenes.Any(s => s.Name == name.Text) || existing?.IndexOf(name.Text) >= 0)
             {
                 errors.Add(name, $"scene names are unique and not empty; \"{name.Text}\" is {(name.Text.Length == 0 ? "empty" : "already in the build list")}");
@@ -103,7 +116,7 @@ public static class BuildListFile
                 continue;
             }
 
-            scenes.Add((name.Text, file.Text));
+            scenes.Add((name.Text, file.Text, title));
         }
 
         return scenes;

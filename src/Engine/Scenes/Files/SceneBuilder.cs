@@ -87,7 +87,7 @@ internal static class SceneBuilder
             world.FlushDestroyed();
             string problem = exception is SceneLoadException ? exception.Message : $"{exception.GetType().Name}: {exception.Message}";
             var error = new SceneFileError(model.Path, at?.Line ?? 0, at?.Path ?? "$", $"could not be built: {problem}");
-            throw new SceneLoadException($"Could not load {error}", exception);
+            throw new SceneLoadException(error, exception);
         }
         finally
         {

@@ -118,11 +118,31 @@ public sealed class SceneFileLoader
         return (SceneObject)template!;
     }
 
-    /// <summary>Every problem of the scene or template file at <paramref name="path"/> (and of the templates it uses); empty when it loads.</summary>
-    public IReadOnlyList<SceneFileError> Check(string path) =>
-        path.EndsWith(TemplateSuffix, StringComparison.Ordinal)
-            ? GetTemplateModel(path, out string? problem) is { } model && problem is null ? model.Errors : [new SceneFileError(path, 0, "$", problem ?? "could not be read")]
-            : ReadModel(path, isTemplate: false).Errors;
+    /// <summary>
+    /// Every problem of the scene or template file at <paramref name="path"/> (and of the templates it uses); empty when
+    /// it loads. A file that reads clean is also built once, into a scratch world that is thrown away, so a value only
+    /// the building refuses (a property that takes no null, a number out of its range) is a problem here too, with its
+    /// line, and not a surprise when the scene loads. Nothing built gets a creation call.
+    /// </summary>
+    public IReadOnlyList<SceneFileError> Check(string path)
+    {
+        bool template = path.EndsWith(TemplateSuffix, StringComparison.Ordinal);
+        FileModel? model;
+        if (template)
+        {
+            model = GetTemplateModel(path, out string? problem);
+            if (model is null || problem is not null)
+            {
+                return [new SceneFileError(path, 0, "$", problem ?? "could not be read")];
+            }
+        }
+        else
+        {
+            model = ReadModel(path, isTemplate: false);
+        }
+
+        return model.Errors.Count > 0 ? model.Errors : TryBuild(model, template);
+    }
 
     /// <summary>Checks every scene and template file under the content folder; for level designers and CI.</summary>
     public IReadOnlyList<SceneFileError> CheckAll()
@@ -164,6 +184,30 @@ public sealed class SceneFileLoader
         FileModel model = ReadModel(path, isTemplate: true);
         _templateModels[path] = model;
         return model;
+    }
+
+    /// <summary>Builds a checked model into a scratch world and throws it away; the problem building met, if any.</summary>
+    private IReadOnlyList<SceneFileError> TryBuild(FileModel model, bool template)
+    {
+        var scratch = new World();
+        try
+        {
+            scratch.BuildHeld(() =>
+            {
+                // Destroyed while still held: none of it is ever created, enabled or started.
+                foreach (SceneObject root in SceneBuilder.Build(scratch, model, this, template))
+                {
+                    scratch.DestroyNow(root);
+                }
+
+                scratch.FlushDestroyed();
+            });
+            return [];
+        }
+        catch (SceneLoadException exception)
+        {
+            return [exception.Error ?? new SceneFileError(model.Path, 0, "$", exception.Message)];
+        }
     }
 
     internal SceneObject BuildTemplate(World world, string path)

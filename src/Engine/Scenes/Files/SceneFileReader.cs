@@ -336,6 +336,12 @@ internal sealed partial class SceneFileReader
                 continue;
             }
 
+            if (property.Value.Kind == JsonItemKind.Null && member.RefusesNull)
+            {
+                _errors.Add(property.Line, property.Value.Path, $"{type.Name}.{property.Name} cannot be null; leave it out for its default, or give a value");
+                continue;
+            }
+
             Producer? value = ReadValue(property.Value, member.ValueType, owner);
             if (value is not null)
             {

@@ -30,8 +30,11 @@ public sealed class DamageReceiver : Behaviour
     /// <summary>Written by the NPC while it crosses an off-mesh link; handed to the dead body.</summary>
     public bool dieOnLink;
 
-    /// <summary>The NPC's side of a hit; absent for a receiver without an NPC agent (it then only counts hit points).</summary>
-    public INpcDamageHandler? Handler { get; set; }
+    /// <summary>
+    /// The NPC's side of a hit; absent for a receiver without an NPC agent (it then only counts hit points). Set by the
+    /// agent in code, never by a scene file (a file can't name an agent through this interface).
+    /// </summary>
+    public INpcDamageHandler? Handler { get; internal set; }
 
     public bool IsDead => hitPoints <= 0f;
 
