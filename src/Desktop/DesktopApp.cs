@@ -72,7 +72,7 @@ internal sealed class DesktopApp : IDisposable
 
         // On a CPU rasteriser the default level is several times too slow; unless a level was asked for, pick one
         // that holds the frame rate.
-        _softwareQuality = options.Quality is null && GlInfo.IsSoftware(window.Renderer)
+        _softwareQuality = options.Quality is null && world.Rendering.Quality.PlayerLevel is null && GlInfo.IsSoftware(window.Renderer)
             ? new SoftwareQuality(world.Rendering.Quality, text => world.Log.Info(text))
             : null;
 

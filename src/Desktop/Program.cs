@@ -139,7 +139,7 @@ internal static class Program
         if (windowOptions.Quality is { } quality)
         {
             // The flag wins over the options for this run (the level's resolution scale too); nothing is saved.
-            world.Rendering.Quality.SetLevel(quality);
+            world.Rendering.Quality.SetPlayerLevel(quality);
         }
 
         if (windowOptions.DemoLoadError)

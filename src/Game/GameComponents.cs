@@ -200,6 +200,7 @@ public static class GameComponents
         typeof(FindObjectGetComponentOnMethod10),
         typeof(FindObjectGetComponentOnTrigger),
         typeof(FindObjectDestroy2),
+        typeof(SpeechAudioList),
         typeof(SubtitlesSystem),
         typeof(ChangeAudioclip),
         typeof(ControlJawMovement),

@@ -4,6 +4,7 @@ using Hollowmere.Engine;
 using Hollowmere.Engine.Input;
 using Hollowmere.Engine.Navigation;
 using Hollowmere.Engine.Physics;
+using Hollowmere.Engine.Scenes;
 using Hollowmere.Game.Platform;
 
 namespace Hollowmere.Playthrough;
@@ -24,6 +25,9 @@ public sealed class WalkthroughBot : IInputSource
     private const float ReplanSeconds = 1f;
     private const float StuckSeconds = 2f;
 
+    /// <summary>How close the feet must come to walk onto an object without colliders, metres.</summary>
+    private const float NoVolumeRadius = 0.3f;
+
     private readonly World _world;
     private readonly IReadOnlyList<WalkGoal> _goals;
     private readonly HashSet<InputControl> _held = [];
@@ -42,8 +46,16 @@ public sealed class WalkthroughBot : IInputSource
     private float _aimedSince = -1f;
     private bool _closerTried;
     private bool _straight;
-    private bool _tapped;
+    private SceneObject? _usedTarget;
+    private PlayerVitals? _usedBy;
+    private float _nextUseTap;
+    private string? _lastUseMiss;
+    private bool _goalBegun;
+    private bool _pressDown;
     private float _holdUntil = -1f;
+    private bool _seenActive;
+    private float _lastGap = float.MaxValue;
+    private Scene? _sceneAtGoalStart;
     private float _noPlayerSince = -1f;
     private float _mouseX;
     private float _mouseY;
@@ -140,6 +152,14 @@ public sealed class WalkthroughBot : IInputSource
     private void Step(float dt)
     {
         WalkGoal goal = _goals[GoalIndex];
+
+        // A use tapped in the last frame is judged now, even if that use took the player out of play (a cut-scene).
+        if (_usedTarget is not null && UseWentThrough(goal))
+        {
+            NextGoal();
+            return;
+        }
+
         PlayerVitals? vitals = _world.FindFirst<PlayerVitals>();
         if (vitals is null || !vitals.IsActiveAndEnabled || _world.MainCamera is null)
         {
@@ -166,6 +186,12 @@ public sealed class WalkthroughBot : IInputSource
         }
 
         _noPlayerSince = -1f;
+        if (!_goalBegun)
+        {
+            _goalBegun = true;
+            _sceneAtGoalStart = _world.Scenes.Active;
+        }
+
         if (_clock - _goalStart > goal.Timeout)
         {
             Fail($"stuck for {goal.Timeout:0.#} s: {Status}");
@@ -199,8 +225,15 @@ public sealed class WalkthroughBot : IInputSource
         _aimedSince = -1f;
         _closerTried = false;
         _straight = false;
-        _tapped = false;
+        _usedTarget = null;
+        _usedBy = null;
+        _nextUseTap = 0f;
+        _lastUseMiss = null;
+        _goalBegun = false;
+        _pressDown = false;
         _holdUntil = -1f;
+        _seenActive = false;
+        _lastGap = float.MaxValue;
         _unstickCount = 0;
         Status = CurrentGoal is { } next ? $"starting {next.Describe()}" : "all goals played";
     }
@@ -218,9 +251,26 @@ public sealed class WalkthroughBot : IInputSource
         return target;
     }
 
-    private bool GoTo(WalkGoal goal, PlayerVitals vitals, float dt)
+    /// <summary>The goal's object once it is active; an inactive one is waited for.</summary>
+    private SceneObject? ActiveTarget(WalkGoal goal)
     {
         if (Target(goal) is not { } target)
+        {
+            return null;
+        }
+
+        if (!target.ActiveInHierarchy)
+        {
+            Status = $"waiting for '{goal.Target}' to become active (it is inactive)";
+            return null;
+        }
+
+        return target;
+    }
+
+    private bool GoTo(WalkGoal goal, PlayerVitals vitals, float dt)
+    {
+        if (ActiveTarget(goal) is not { } target)
         {
             return false;
         }
@@ -244,7 +294,7 @@ public sealed class WalkthroughBot : IInputSource
 
     private bool LookAt(WalkGoal goal, PlayerVitals vitals, float dt)
     {
-        if (Target(goal) is not { } target)
+        if (ActiveTarget(goal) is not { } target)
         {
             return false;
         }
@@ -254,21 +304,35 @@ public sealed class WalkthroughBot : IInputSource
         return Aim(point, dt) < 1.5f;
     }
 
-    private bool Use(WalkGoal goal, PlayerVitals vitals, float dt)
+    /// <summary>
+    /// The use key went into the last frame: the player used the object only if, in that frame, the use ray was on it
+    /// and the player's input took the tap (the two conditions under which the use message is sent).
+    /// </summary>
+    private bool UseWentThrough(WalkGoal goal)
     {
-        if (_tapped)
+        SceneObject used = _usedTarget!;
+        PlayerVitals vitals = _usedBy!;
+        _usedTarget = null;
+        _usedBy = null;
+        bool onIt = vitals.usableTarget is { } hit && (hit.Transform.IsPartOf(used.Transform) || used.Transform.IsPartOf(hit.Transform));
+        if (onIt && vitals.InputComponent is { useTap: true })
         {
             return true;
         }
 
-        if (Target(goal) is not { } target)
-        {
-            return false;
-        }
+        string why = !onIt
+            ? (vitals.usableTarget is null ? "the use prompt went away" : $"the crosshair moved to '{vitals.usableTarget.Name}'")
+            : "the player's input did not take the use key";
+        _lastUseMiss = $"the last tap missed: {why}";
+        Status = $"tapped use on '{goal.Target}' but {why}; trying again";
+        _nextUseTap = _clock + 0.3f;
+        return false;
+    }
 
-        if (!target.ActiveInHierarchy)
+    private bool Use(WalkGoal goal, PlayerVitals vitals, float dt)
+    {
+        if (ActiveTarget(goal) is not { } target)
         {
-            Status = $"'{goal.Target}' is inactive";
             return false;
         }
 
@@ -291,9 +355,14 @@ public sealed class WalkthroughBot : IInputSource
         bool usable = vitals.usableTarget is { } seen && (seen.Transform.IsPartOf(target.Transform) || target.Transform.IsPartOf(seen.Transform));
         if (usable)
         {
-            _tapThisFrame = UseControl();
-            _tapped = true;
-            Status = $"using '{goal.Target}'";
+            if (_clock >= _nextUseTap)
+            {
+                _tapThisFrame = UseControl();
+                _usedTarget = target;
+                _usedBy = vitals;
+            }
+
+            Status = _lastUseMiss is null ? $"using '{goal.Target}'" : $"using '{goal.Target}' ({_lastUseMiss})";
             return false;
         }
 
@@ -323,30 +392,53 @@ public sealed class WalkthroughBot : IInputSource
         return _clock - _goalStart >= goal.Seconds;
     }
 
+    /// <summary>
+    /// Holds the key for <see cref="WalkGoal.Seconds"/> (a tap holds it one frame), then lets go; done once the game's
+    /// input has seen it down and then up again.
+    /// </summary>
     private bool Press(WalkGoal goal)
     {
         TryParseControl(goal.Target, _world.Input.Bindings, out InputControl control);
-        Status = $"pressing '{goal.Target}'";
-        if (goal.Seconds <= 0f)
+        bool held = _world.Input.IsHeld(control);
+        if (!_pressDown)
         {
-            _tapThisFrame = control;
-            return true;
+            Status = $"pressing '{goal.Target}'";
+            if (_holdUntil < 0f && held)
+            {
+                // Still down from an earlier goal (W after a walk): let go first, so the game sees a fresh press.
+                Status = $"letting go of '{goal.Target}' before pressing it";
+                return false;
+            }
+
+            if (_holdUntil >= 0f && held)
+            {
+                _pressDown = true;
+            }
+            else
+            {
+                _holdUntil = _holdUntil < 0f ? _clock + goal.Seconds : _holdUntil;
+                _want.Add(control);
+                return false;
+            }
         }
 
-        _holdUntil = _holdUntil < 0f ? _clock + goal.Seconds : _holdUntil;
-        if (_clock >= _holdUntil)
+        if (_clock < _holdUntil)
         {
-            return true;
+            Status = $"holding '{goal.Target}'";
+            _want.Add(control);
+            return false;
         }
 
-        _want.Add(control);
-        return false;
+        Status = $"letting go of '{goal.Target}'";
+        return !held;
     }
 
     private bool ExpectScene(WalkGoal goal)
     {
         Status = $"waiting for scene '{goal.Target}' to load (scene '{_world.Scenes.ActiveName}' is running)";
-        return _world.Scenes.ActiveName == goal.Target;
+
+        // A scene that was already running when the goal began has not been loaded by it.
+        return !ReferenceEquals(_world.Scenes.Active, _sceneAtGoalStart) && _world.Scenes.ActiveName == goal.Target;
     }
 
     private bool WalkInto(WalkGoal goal, PlayerVitals vitals, float dt)
@@ -363,24 +455,49 @@ public sealed class WalkthroughBot : IInputSource
 
         if (!target.ActiveInHierarchy)
         {
-            // A volume that switches itself off once walked into has done its work.
-            return _clock > _goalStart || Stuck($"'{goal.Target}' is inactive");
+            // A volume that switches itself off as the player walks in has done its work; one that was never seen
+            // active in this goal, or went off while the player was still away from it, has not been walked into.
+            if (_seenActive && _lastGap <= TouchGap(vitals))
+            {
+                return true;
+            }
+
+            return Stuck(_seenActive
+                ? string.Create(CultureInfo.InvariantCulture, $"'{goal.Target}' switched off {_lastGap:0.0} m before the player reached it")
+                : $"waiting for '{goal.Target}' to become active (it is inactive)");
         }
 
+        _seenActive = true;
         Vector3 point = SceneQuery.AimPoint(target, preferUsable: false, out Aabb? bounds);
         Vector3 feet = Feet(vitals);
-        if (bounds is { } b && feet.X >= b.Min.X && feet.X <= b.Max.X && feet.Z >= b.Min.Z && feet.Z <= b.Max.Z
-            && feet.Y >= b.Min.Y - 2f && feet.Y <= b.Max.Y + 0.5f)
+        _lastGap = bounds is { } b ? Gap(feet, b) : Flat(point - feet).Length();
+        if (bounds is null ? _lastGap <= NoVolumeRadius : _lastGap <= 0f)
         {
+            // Inside the volume, or onto an object that has none.
             return true;
         }
 
-        float radius = bounds is { } box ? MathF.Max(0.15f, MathF.Min(box.Extents.X, box.Extents.Z) * 0.5f) : 0.3f;
+        float radius = bounds is { } box ? MathF.Max(0.15f, MathF.Min(box.Extents.X, box.Extents.Z) * 0.5f) : NoVolumeRadius;
         Walk(vitals, point, MathF.Min(radius, goal.Within), dt, $"walking into '{goal.Target}'", pastTheMesh: true);
 
         // Done only once the feet are in the volume (above), whatever the walk says.
         return false;
     }
+
+    /// <summary>
+    /// Distance from the feet to the volume, 0 inside: the box's footprint, from 2 m below it (volumes often hang at
+    /// chest height, the feet stay under them) to half a metre above.
+    /// </summary>
+    private static float Gap(Vector3 feet, Aabb box)
+    {
+        Vector3 min = box.Min - new Vector3(0f, 2f, 0f);
+        Vector3 max = box.Max + new Vector3(0f, 0.5f, 0f);
+        return Vector3.Distance(feet, Vector3.Clamp(feet, min, max));
+    }
+
+    /// <summary>How near the feet must have been for the player's body to touch a volume in the next frame.</summary>
+    private float TouchGap(PlayerVitals vitals) =>
+        (vitals.PlayerWalkerComponent?.capsule?.Radius ?? 0.4f) + (MathF.Max(_world.Time.RealFrameTime, 1f / 60f) * 8f);
 
     private bool Stuck(string reason)
     {

@@ -11,7 +11,9 @@ namespace Hollowmere.Playthrough;
 /// <summary>
 /// Plays one level with its walkthrough, headless, at a fixed frame time: loads the level, lets a
 /// <see cref="WalkthroughBot"/> drive the input, and ends when the level's exit loads a scene (passed when it is the
-/// expected one), when the bot gives up, when the player dies or the level restarts, or when the time limit runs out.
+/// expected one), when the bot gives up, when the player dies or the level restarts, when the game logs an error (a
+/// behaviour that threw, in a world that logs behaviour exceptions instead of rethrowing them), or when the time limit
+/// runs out.
 /// </summary>
 public sealed class WalkthroughRunner
 {
@@ -64,7 +66,9 @@ public sealed class WalkthroughRunner
 
         string expectedName = list[expected].Name;
         var lines = new LastLines(LogLines);
+        var errors = new ErrorWatch();
         _world.Log.AddSink(lines);
+        _world.Log.AddSink(errors);
         int loads = 0;
         int lastLoaded = -1;
         void OnLoaded(Scene scene)
@@ -84,6 +88,11 @@ public sealed class WalkthroughRunner
                 return Fail($"{name}: the scene failed to load.", bot, 0, lines);
             }
 
+            if (errors.First is { } loadError)
+            {
+                return Fail($"{name}: the game logged an error while the level loaded: {loadError}", bot, 0, lines);
+            }
+
             loads = 0;
             int maxFrames = (int)MathF.Ceiling(_walkthrough.TimeLimit / FrameTime);
             float finishedAt = -1f;
@@ -97,6 +106,13 @@ public sealed class WalkthroughRunner
                 if (vitals is not null && loads == 0)
                 {
                     lastSeen = vitals.Transform.Position;
+                }
+
+                // An error fails the run even when the exit loaded in the same frame: a level that works only while
+                // something in it keeps failing is broken.
+                if (errors.First is { } error)
+                {
+                    return Fail(string.Create(CultureInfo.InvariantCulture, $"{name}: the game logged an error {played:0.##} s into the level: {error}"), bot, played, lines, lastSeen);
                 }
 
                 if (loads > 0)
@@ -137,6 +153,7 @@ public sealed class WalkthroughRunner
         {
             _world.Scenes.SceneLoaded -= OnLoaded;
             _world.Log.RemoveSink(lines);
+            _world.Log.RemoveSink(errors);
             if (recorder is not null)
             {
                 Recording = PlaythroughRecording.From(_world, recorder, name, Seed, FrameTime);

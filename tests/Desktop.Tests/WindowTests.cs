@@ -7,6 +7,10 @@ public class WindowTests
     [InlineData("--scene", "Gatehouse")]
     [InlineData("--scene", "Highlight Test")]
     [InlineData("--scene", "Bell Tower")]
+    [InlineData("--scene", "Speaking Companion")]
+    // Two quality levels of the same room: the low one draws fewer lights and particles, plainer surfaces, fewer pixels.
+    [InlineData("--scene", "Chapel", "--quality", "1")]
+    [InlineData("--scene", "Chapel", "--quality", "7")]
     [InlineData("--scene", "AI Test")]
     [InlineData("--scene", "AI Test", "--debug-overlay")]
     // The weapons range starts with the pistol in hand, drawn by the weapon camera over the scene.

@@ -26,6 +26,19 @@ public class ShippedLevelTests
     }
 
     [Fact]
+    public void TombWithItsWhisperSwitchedOff_Walkthrough_WaitsForTheWhisperAndFails()
+    {
+        World world = Repo.World(Repo.Content);
+        Repo.OnLoad(world, "Tomb", () => world.FindObject("Whisper Trigger")!.SetActive(false));
+        Walkthrough walk = Walkthrough.Load(Path.Combine(Repo.Content, "walkthroughs", "tomb.walk.json"));
+
+        WalkthroughResult result = new WalkthroughRunner(world, walk).Run();
+
+        Assert.False(result.Passed, result.Message);
+        Assert.Contains("waiting for 'Whisper Trigger' to become active", result.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ShippedLevels_EveryLevelWithAPlayerHasAWalkthrough()
     {
         World world = Repo.World(Repo.Content);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hollowmere.Engine;
 using Hollowmere.Engine.Input;
 using Hollowmere.Engine.Logging;
@@ -99,6 +100,138 @@ public class WalkthroughRunnerTests
 
         Assert.Equal((92f, false, false, 1.5f), (replay.Ui.PlayerOptions.FieldOfView, replay.Ui.PlayerOptions.HeadBob, replay.Ui.PlayerOptions.CameraShake, replay.Input.MouseSensitivity));
         Assert.Equal((1920, 800), (replay.Device.ScreenWidth, replay.Device.ScreenHeight));
+    }
+
+    [Fact]
+    public void Vault_BehaviourThrowingMidLevel_TheRunFailsNamingTheErrorLine()
+    {
+        // As the game and the headless runner build their world: a behaviour's exception is logged and play goes on.
+        World world = Repo.World(Repo.Fixtures, rethrow: false);
+        Repo.OnLoad(world, "Vault", () => world.CreateObject("Faulty Lamp").AddComponent<BreaksEveryHundredFrames>());
+
+        WalkthroughResult result = new WalkthroughRunner(world, Vault()).Run();
+
+        Assert.False(result.Passed, result.Message);
+        Assert.True(result.Message.Contains("Vault: the game logged an error 1.65 s into the level: [error] BreaksEveryHundredFrames on 'Faulty Lamp' failed in Frame: InvalidOperationException: the lamp's wire snapped (Faulty Lamp)\n", StringComparison.Ordinal), result.Message);
+        Assert.Contains("stuck on goal ", result.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Vault_BehaviourThrowingMidLevel_FailsTheTestWithTheException()
+    {
+        World world = Repo.World(Repo.Fixtures);
+        Repo.OnLoad(world, "Vault", () => world.CreateObject("Faulty Lamp").AddComponent<BreaksEveryHundredFrames>());
+
+        var error = Assert.Throws<InvalidOperationException>(() => new WalkthroughRunner(world, Vault()).Run());
+
+        Assert.Equal("the lamp's wire snapped", error.Message);
+    }
+
+    public enum Missing
+    {
+        ExitNeverActive,
+        ExitSwitchedOffFarAway,
+        KeyInactive,
+        LockInactive,
+        LockNotUsable,
+        UseKeySwallowed,
+        SceneAlreadyRunning,
+    }
+
+    /// <summary>Each goal kind, played where its effect cannot happen, must time out rather than pass.</summary>
+    [Theory]
+    [InlineData(Missing.ExitNeverActive, """{ "walkInto": "Exit" }""", "waiting for 'Exit' to become active (it is inactive)")]
+    [InlineData(Missing.ExitSwitchedOffFarAway, """{ "walkInto": "Exit" }""", "'Exit' switched off ")]
+    [InlineData(Missing.KeyInactive, """{ "goTo": "Key" }""", "waiting for 'Key' to become active")]
+    [InlineData(Missing.LockInactive, """{ "lookAt": "Lock" }""", "waiting for 'Lock' to become active")]
+    [InlineData(Missing.LockNotUsable, """{ "use": "Lock" }""", "the use prompt does not show")]
+    [InlineData(Missing.UseKeySwallowed, """{ "use": "Key" }""", "the player's input did not take the use key")]
+    [InlineData(Missing.SceneAlreadyRunning, """{ "expectScene": "Vault" }""", "waiting for scene 'Vault' to load")]
+    public void Goal_WhereItsEffectCannotHappen_TimesOutInsteadOfPassing(Missing fault, string goal, string expected)
+    {
+        World world = Repo.World(Repo.Fixtures);
+        Repo.OnLoad(world, "Vault", () =>
+        {
+            switch (fault)
+            {
+                case Missing.ExitNeverActive:
+                    world.FindObject("Exit")!.SetActive(false);
+                    break;
+                case Missing.ExitSwitchedOffFarAway:
+                    world.FindObject("Exit")!.AddComponent<SwitchesOffAfterASecond>();
+                    break;
+                case Missing.KeyInactive:
+                    world.FindObject("Key")!.SetActive(false);
+                    break;
+                case Missing.LockInactive:
+                    world.FindObject("Lock")!.SetActive(false);
+                    break;
+                case Missing.UseKeySwallowed:
+                    world.CreateObject("Sticky Key").AddComponent<SwallowsTheUseKey>();
+                    break;
+            }
+        });
+        Walkthrough walk = Walkthrough.Parse($$"""{ "scene": "Vault", "expect": "Beyond", "timeLimit": 30, "goals": [{{goal[..^1]}}, "timeout": 4 }] }""", "probe.walk.json");
+
+        WalkthroughResult result = new WalkthroughRunner(world, walk).Run();
+
+        Assert.False(result.Passed, result.Message);
+        Assert.Equal(0, result.GoalIndex);
+        Assert.Contains("stuck for 4 s: ", result.Message, StringComparison.Ordinal);
+        Assert.True(result.Message.Contains(expected, StringComparison.Ordinal), result.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "press": "E" }""", 1)]
+    [InlineData("""{ "press": "E", "hold": 0.5 }""", 30)]
+    public void Press_TheGameSeesTheKeyGoDownOnceAndUpAgain(string goal, int heldFrames)
+    {
+        World world = Repo.World(Repo.Fixtures);
+        KeyWatcher? watcher = null;
+        Repo.OnLoad(world, "Vault", () => watcher = world.CreateObject("Watcher").AddComponent<KeyWatcher>());
+        Walkthrough walk = Walkthrough.Parse($$"""{ "scene": "Vault", "expect": "Beyond", "timeLimit": 4, "goals": [{ "wait": 0.2 }, {{goal}}] }""", "press.walk.json");
+
+        WalkthroughResult result = new WalkthroughRunner(world, walk).Run();
+
+        // Nothing loads the exit, so the run ends on the grace time; the goals were all played.
+        Assert.Equal(2, result.GoalIndex);
+        Assert.Equal((1, 1), (watcher!.Presses, watcher.Releases));
+        Assert.InRange(watcher.HeldFrames, heldFrames, heldFrames + 1);
+    }
+
+    [Fact]
+    public void WalkInto_AnObjectWithoutColliders_DoneStandingOnIt()
+    {
+        World world = Repo.World(Repo.Fixtures);
+        SceneObject? mark = null;
+        Repo.OnLoad(world, "Vault", () =>
+        {
+            mark = world.CreateObject("Mark");
+            mark.Transform.Position = new Vector3(2f, 0f, -2f);
+        });
+        Walkthrough walk = Walkthrough.Parse("""{ "scene": "Vault", "expect": "Beyond", "timeLimit": 20, "goals": [{ "walkInto": "Mark" }] }""", "mark.walk.json");
+
+        WalkthroughResult result = new WalkthroughRunner(world, walk).Run();
+
+        Assert.Equal(1, result.GoalIndex);
+        Assert.True(result.PlayerPosition is { } p && new Vector2(p.X - 2f, p.Z + 2f).Length() < 0.5f, $"the player ended at {result.PlayerPosition}");
+    }
+
+    [Fact]
+    public void WalkInto_AVolumeThatSwitchesItselfOffAsThePlayerEnters_CountsAsWalkedInto()
+    {
+        World world = Repo.World(Repo.Fixtures);
+        Repo.OnLoad(world, "Vault", () =>
+        {
+            SceneObject exit = world.FindObject("Exit")!;
+            exit.GetComponent<Hollowmere.Game.Flow.MoveToNextLevelFULL>()!.Enabled = false;
+            exit.AddComponent<SwitchesOffWhenThePlayerEnters>();
+        });
+
+        WalkthroughResult result = new WalkthroughRunner(world, Vault()).Run();
+
+        Assert.Equal(4, result.GoalIndex);
+        Assert.Contains("every goal was played but the exit did not load 'Beyond'", result.Message, StringComparison.Ordinal);
     }
 
     [Theory]

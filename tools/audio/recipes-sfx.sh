@@ -962,9 +962,10 @@ section_voice() {
   done
 
   # The companion: a young woman's voice, close and hushed, a little breathy.
-  local lines=("Stay close to me." "Did you hear that?" "Look out!" "I'll follow you." "Something's there.")
-  local names=(stay_close hear_that look_out follow_you something_there)
-  for i in 0 1 2 3 4; do
+  local lines=("Stay close to me." "Did you hear that?" "Look out!" "I'll follow you." "Something's there."
+    "This way! The door is open. Quickly, before it all comes down!")
+  local names=(stay_close hear_that look_out follow_you something_there this_way)
+  for i in 0 1 2 3 4 5; do
     seed $((720 + i))
     newtmp a; newtmp b
     speak "$a" en+f3 62 150 "${lines[i]}"

@@ -72,6 +72,10 @@ def pivot(name, pos, children, rot=None, components=None):
     o = {"name": name, "position": pos, "children": children}
     if rot:
         o["rotation"] = rot
+    # Every head carries a head rotator at rest (speed 0): a scene turns it on through an override or a scene event,
+    # and the head keeps turning on top of whatever the clips pose.
+    if name == "Head":
+        components = (components or []) + [{"type": "HeadRotator"}]
     if components:
         o["components"] = components
     return o
@@ -673,6 +677,11 @@ def companion():
             part("Braid", [0, 0.02, -0.12], [0.06, 0.16, 0.06], "Capsule", "npc_companion_hair", rot=[-15, 0, 0]),
             part("Eye L", [-0.04, 0.17, 0.115], [0.022, 0.016, 0.01], "Sphere", "npc_soldier_gear"),
             part("Eye R", [0.04, 0.17, 0.115], [0.022, 0.016, 0.01], "Sphere", "npc_soldier_gear"),
+            # The mouth is a dark slit that the chin uncovers as it drops: the lip-sync turns "Jaw" when she speaks.
+            part("Mouth", [0, 0.085, 0.112], [0.05, 0.018, 0.012], "Box", "npc_monster_flesh"),
+            pivot("Jaw", [0, 0.1, 0.03], [
+                part("Chin", [0, -0.045, 0.05], [0.11, 0.055, 0.1], "Sphere", "npc_companion_skin"),
+            ]),
         ]),
         pivot("LeftArm", [-0.26, 1.38, 0], [
             part("Sleeve", [0, -0.26, 0], [0.1, 0.27, 0.1], "Capsule", "npc_companion_coat"),
@@ -725,10 +734,15 @@ def companion():
                                               "fireSound": {"asset": "audio/sfx/weapons/knife_swing.wav"},
                                               "impactSound": {"asset": "audio/sfx/weapons/bullet_impact_stone.wav"}}},
             {"type": "DamageReceiver", "fields": {"hitPoints": 120, "initialHitPoints": 120}},
+            # Her jaw follows the loudness of what her voice plays ("Voice": the source her lines are spoken on).
+            {"type": "LipSyncComponent", "fields": {"audioSource": {"ref": "./Voice", "component": "AudioSource"},
+                                                    "jaw": {"ref": "./Model/Body/Head/Jaw"}}},
         ],
         "children": [
             zone("Torso Zone", [0, 0.95, 0], "CapsuleCollider", {"Radius": 0.25, "Height": 1.4}, 1),
             zone("Head Zone", [0, 1.63, 0.02], "SphereCollider", {"Radius": 0.13}, 3),
+            {"name": "Voice", "position": [0, 1.6, 0.05],
+             "components": [{"type": "AudioSource", "fields": {"Bus": "Voice", "SpatialBlend": 1, "MinDistance": 2, "MaxDistance": 25}}]},
             {"name": "Model", "components": [{"type": "AnimationController", "fields": {"Asset": {"asset": "animations/companion.controller.json"}}}], "children": [body]},
         ],
     }

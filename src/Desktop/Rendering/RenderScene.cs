@@ -32,6 +32,9 @@ internal sealed class RenderScene
     /// <summary>Whether the quality level allows fog at all.</summary>
     public bool FogAllowed { get; set; } = true;
 
+    /// <summary>Whether surface textures are filtered for sharpness at grazing angles (higher quality levels).</summary>
+    public bool DetailedTextures { get; set; } = true;
+
     public void Clear()
     {
         Meshes.Clear();

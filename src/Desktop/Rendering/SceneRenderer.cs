@@ -47,6 +47,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _softSpot;
     private readonly Texture2D _vignette;
     private readonly Dictionary<ProceduralTexture, Texture2D> _procedural = [];
+
+    // The filtering the surface textures were last given (null until the first frame sets it).
+    private bool? _detailedTextures;
     private readonly Dictionary<string, Texture2D?> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
@@ -116,6 +119,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The eye of the last frame in the drawing frame (Z mirrored), for drawing more over the same view.</summary>
     public Camera3D Camera => _camera;
 
+    // Higher quality levels filter the surfaces anisotropically, so floors and walls stay sharp toward the horizon;
+    // lower ones keep plain mipmapped filtering. Changed only when the level changes.
+    private void ApplyTextureDetail(bool detailed)
+    {
+        if (_detailedTextures == detailed)
+        {
+            return;
+        }
+
+        _detailedTextures = detailed;
+        TextureFilter filter = detailed ? TextureFilter.Anisotropic8X : TextureFilter.Trilinear;
+        foreach (Texture2D texture in _procedural.Values)
+        {
+            Raylib.SetTextureFilter(texture, filter);
+        }
+    }
+
     /// <summary>Uploads an RGBA image of <paramref name="size"/>² pixels.</summary>
     public Texture2D Upload(byte[] rgba, int size, bool mipmaps)
     {
@@ -134,6 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(RenderScene scene, int width, int height)
     {
         _frame++;
+        ApplyTextureDetail(scene.DetailedTextures);
         if (scene.Views.Count == 0)
         {
             DrawView(scene, scene.View, CameraClear.Background, -1, width, height, out _);

@@ -14,6 +14,7 @@ internal static class WorldCollector
         scene.Lighting = rendering.Lighting;
         scene.PixelLightCount = rendering.Quality.PixelLightCount;
         scene.FogAllowed = rendering.Quality.Fog;
+        scene.DetailedTextures = rendering.Quality.DetailedTextures;
         scene.SimpleShading = rendering.Quality.CurrentLevel < SceneRenderer.FullShadingFrom;
 
         // By index: enumerating the read-only lists would allocate an enumerator every frame.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmere.Desktop.Input;
 using Hollowmere.Engine;
+using QualitySettings = Hollowmere.Engine.Rendering.QualitySettings;
 using Hollowmere.Engine.Input;
 using Hollowmere.Engine.Ui;
 using Raylib_cs;
@@ -395,6 +396,7 @@ internal sealed class PauseMenu
                 AddToggle("Invert Y axis", () => Options.InvertY, v => Options.InvertY = v);
                 _rows.Add(new Row("Field of view") { Slider = new SliderSpec(50f, 110f, 1f, () => Options.FieldOfView, v => Change(() => Options.FieldOfView = v), v => $"{v:0}°") });
                 _rows.Add(new Row("Resolution") { Value = () => $"{Options.ResolutionWidth} × {Options.ResolutionHeight}", Activate = d => CycleResolution(d >= 0 ? 1 : -1), Adjust = CycleResolution });
+                _rows.Add(new Row("Graphics quality") { Value = QualityName, Activate = d => CycleQuality(d >= 0 ? 1 : -1), Adjust = CycleQuality });
                 _rows.Add(new Row("3D resolution scale") { Slider = new SliderSpec(0.25f, 1f, 0.05f, () => Options.ResolutionScale, v => Change(() => Options.ResolutionScale = v), v => $"{v * 100f:0}%") });
                 AddToggle("Fullscreen", () => Options.Fullscreen, v => Options.Fullscreen = v);
                 AddToggle("Vertical sync", () => Options.VSync, v => Options.VSync = v);
@@ -434,6 +436,17 @@ internal sealed class PauseMenu
             Activate = _ => Change(() => set(!get())),
             Adjust = _ => Change(() => set(!get())),
         });
+
+    private string QualityName() =>
+        Options.QualityLevel < 0 ? "Automatic" : QualitySettings.Levels[Math.Min(Options.QualityLevel, QualitySettings.Levels.Count - 1)].Name;
+
+    // Automatic, then every level from the lowest up; the choice applies at once and the 3D resolution scale with it.
+    private void CycleQuality(int direction)
+    {
+        int count = QualitySettings.Levels.Count + 1;
+        int next = ((Options.QualityLevel + 1 + direction) % count + count) % count;
+        Change(() => Options.QualityLevel = next - 1);
+    }
 
     private void CycleResolution(int direction)
     {

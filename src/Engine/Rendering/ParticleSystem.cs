@@ -137,7 +137,8 @@ public sealed class ParticleSystem : Renderer
 
         if (IsPlaying && EmissionRate > 0f)
         {
-            _emitDebt += EmissionRate * dt;
+            // Lower quality levels thin every emitter out the same way.
+            _emitDebt += EmissionRate * World.Rendering.Quality.ParticleDensity * dt;
             // A hair of slack so that, say, 0.2 per frame for five frames makes one particle despite rounding.
             int whole = (int)(_emitDebt + 1e-4f);
             _emitDebt -= whole;

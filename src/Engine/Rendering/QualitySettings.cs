@@ -17,10 +17,10 @@ public sealed class QualitySettings
 
     private static readonly QualityLevel[] s_levels =
     [
-        new("Lowest", 1, 0.5f, false, true, 0),
-        new("Very Low", 1, 0.67f, false, true, 0),
-        new("Low", 2, 0.75f, false, true, 0),
-        new("Medium", 3, 1f, false, true, 0),
+        new("Lowest", 1, 0.5f, false, true, 0, ParticleDensity: 0.35f, DetailedTextures: false),
+        new("Very Low", 1, 0.67f, false, true, 0, ParticleDensity: 0.5f, DetailedTextures: false),
+        new("Low", 2, 0.75f, false, true, 0, ParticleDensity: 0.6f, DetailedTextures: false),
+        new("Medium", 3, 1f, false, true, 0, ParticleDensity: 0.8f, DetailedTextures: false),
         new("High", 4, 1f, true, true, 4),
         new("Very High", 4, 1f, true, true, 4),
         new("Ultra", 6, 1f, true, true, 4),
@@ -87,6 +87,36 @@ public sealed class QualitySettings
         return Math.Clamp(scale, 0.25f, 1f);
     }
 
+    /// <summary>Share of particles every emitter makes at this level (0..1).</summary>
+    public float ParticleDensity { get; private set; } = 1f;
+
+    /// <summary>Whether surfaces are filtered for sharpness at grazing angles (the window's anisotropic filtering).</summary>
+    public bool DetailedTextures { get; private set; } = true;
+
+    /// <summary>
+    /// The level the player chose on the options page (or by a flag), or null for the automatic choice. While it is
+    /// set, the game's own tier choices (memory tiers, the software-renderer fallback) leave the level alone.
+    /// </summary>
+    public int? PlayerLevel { get; private set; }
+
+    /// <summary>Makes <paramref name="level"/> the player's choice and applies it, or (null) hands the level back to the automatic choice.</summary>
+    public void SetPlayerLevel(int? level)
+    {
+        if (level is int chosen && (uint)chosen >= (uint)s_levels.Length)
+        {
+            _log.Warning(string.Create(CultureInfo.InvariantCulture, $"Quality level {chosen} refused: levels are 0..{s_levels.Length - 1}."));
+            return;
+        }
+
+        PlayerLevel = null;
+        if (level is int index)
+        {
+            SetLevel(index, applyExpensiveChanges: false);
+        }
+
+        PlayerLevel = level;
+    }
+
     /// <summary>Whether lights may cast shadows. The desktop front end does not draw shadows yet.</summary>
     public bool Shadows { get; set; }
 
@@ -109,8 +139,18 @@ public sealed class QualitySettings
             return;
         }
 
+        if (PlayerLevel is int chosen && chosen != index)
+        {
+            // The player's choice stands: the game's own tier choice is noted and let go.
+            _log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Quality level {index} asked for; the player's choice {chosen} ({s_levels[chosen].Name}) stays."));
+            return;
+        }
+
         QualityLevel level = s_levels[index];
         _device.QualityLevel = index;
+        ParticleDensity = level.ParticleDensity;
+        DetailedTextures = level.DetailedTextures;
         PixelLightCount = level.PixelLightCount;
         ResolutionScale = level.ResolutionScale;
         Shadows = level.Shadows;

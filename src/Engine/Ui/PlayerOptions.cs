@@ -22,6 +22,9 @@ public sealed class PlayerOptions
     /// <summary>Fraction of the window's pixels the 3D view is drawn at (0.25..1); the UI stays at full resolution.</summary>
     public float ResolutionScale { get; set; } = 1f;
 
+    /// <summary>The graphics quality level the player chose (0 lowest to 8), or -1 for the automatic choice.</summary>
+    public int QualityLevel { get; set; } = -1;
+
     public float MasterVolume { get; set; } = 1f;
 
     public float MusicVolume { get; set; } = 0.8f;
@@ -71,6 +74,7 @@ public sealed class PlayerOptions
         world.Audio.EffectsVolume = EffectsVolume;
         world.Input.MouseSensitivity = MouseSensitivity;
         world.Input.InvertY = InvertY;
+        world.Rendering.Quality.SetPlayerLevel(QualityLevel >= 0 ? QualityLevel : null);
         world.Rendering.Quality.ResolutionScale = ResolutionScale;
         Input.InputBindings bindings = Input.InputBindings.CreateDefaults();
         foreach (string problem in bindings.Import(KeyBindings))
@@ -104,6 +108,7 @@ public sealed class PlayerOptions
         FieldOfView = Clamp(nameof(FieldOfView), FieldOfView, 40f, 120f, defaults.FieldOfView, fixes);
         ResolutionScale = Clamp(nameof(ResolutionScale), ResolutionScale, 0.25f, 1f, defaults.ResolutionScale, fixes);
         SubtitleScale = Clamp(nameof(SubtitleScale), SubtitleScale, 0.5f, 2.5f, defaults.SubtitleScale, fixes);
+        QualityLevel = ClampInt(nameof(QualityLevel), QualityLevel, -1, Rendering.QualitySettings.Levels.Count - 1, fixes);
         KeyBindings ??= new Dictionary<string, List<string>>(StringComparer.Ordinal);
         return fixes;
     }

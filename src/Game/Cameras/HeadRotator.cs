@@ -15,6 +15,10 @@ public sealed class HeadRotator : Behaviour
 
     private Vector3 _startPosition;
 
+    // The turn so far, and the local rotation last written (to tell whether an animation posed the head since).
+    private Quaternion _turned = Quaternion.Identity;
+    private Quaternion? _written;
+
     /// <summary>Turning rate, degrees per second.</summary>
     public float speed { get; set; }
 
@@ -45,23 +49,27 @@ public sealed class HeadRotator : Behaviour
     protected override void OnLateFrame()
     {
         float degrees = Time.FrameTime * speed;
-        Turn(ForwardX, Vector3.UnitX, degrees);
-        Turn(ForwardY, Vector3.UnitY, degrees);
-        Turn(ForwardZ, Vector3.UnitZ, degrees);
-        Turn(ReverseX, Vector3.UnitX, -degrees);
-        Turn(ReverseY, Vector3.UnitY, -degrees);
-        Turn(ReverseZ, Vector3.UnitZ, -degrees);
+        Quaternion delta = Quaternion.Identity;
+        delta = Turn(delta, ForwardX, Vector3.UnitX, degrees);
+        delta = Turn(delta, ForwardY, Vector3.UnitY, degrees);
+        delta = Turn(delta, ForwardZ, Vector3.UnitZ, degrees);
+        delta = Turn(delta, ReverseX, Vector3.UnitX, -degrees);
+        delta = Turn(delta, ReverseY, Vector3.UnitY, -degrees);
+        delta = Turn(delta, ReverseZ, Vector3.UnitZ, -degrees);
+        _turned = Quaternion.Normalize(_turned * delta);
+
+        // An animated head is posed afresh every frame, which would undo last frame's turn: then the whole turn so
+        // far goes on top of the new pose. A head nothing else moves simply turns on by this frame's share.
+        Quaternion pose = Transform.LocalRotation;
+        bool reposed = _written is not { } written || MathF.Abs(Quaternion.Dot(written, pose)) < 0.999999f;
+        Transform.LocalRotation = reposed ? Quaternion.Normalize(pose * _turned) : Quaternion.Normalize(pose * delta);
+        _written = Transform.LocalRotation;
         if (HeadToOriginalPosition)
         {
             Transform.Position = GameMath.MoveTowards(Transform.Position, _startPosition, Time.FrameTime * 20f);
         }
     }
 
-    private void Turn(bool on, Vector3 axis, float degrees)
-    {
-        if (on && degrees != 0f)
-        {
-            Transform.Rotate(axis, degrees);
-        }
-    }
+    private static Quaternion Turn(Quaternion so, bool on, Vector3 axis, float degrees) =>
+        on && degrees != 0f ? so * GameMath.AngleAxis(degrees, axis) : so;
 }

@@ -151,6 +151,32 @@ public class CutSceneCameraTests
     }
 
     [Fact]
+    public void HeadRotator_OnAHeadAnAnimationPosesEveryFrame_StillTurnsOnTopOfThePose()
+    {
+        var t = new GameTestWorld();
+        SceneObject head = t.World.CreateObject("Head");
+        Quaternion pose = GameMath.Euler(10f, 0f, 0f);
+        head.AddComponent(new Poser { Pose = pose });
+        head.AddComponent(new HeadRotator { speed = 90f, ForwardY = true });
+        for (int i = 0; i < 50; i++)
+        {
+            t.World.RunFrame(GameTestWorld.Frame);
+        }
+
+        // One second of turning at 90 degrees a second, about the head's own vertical axis, on top of the pose.
+        Quaternion expected = pose * GameMath.AngleAxis(90f, Vector3.UnitY);
+        Assert.Equal(0f, GameMath.Angle(expected, head.Transform.LocalRotation), 1);
+    }
+
+    /// <summary>Stands in for an animation: sets the head's pose in every frame, before the late frame.</summary>
+    private sealed class Poser : Behaviour
+    {
+        public Quaternion Pose { get; set; }
+
+        protected override void OnFrame() => Transform.LocalRotation = Pose;
+    }
+
+    [Fact]
     public void CameraShake_StaysNearItsStart_NeverMovesOnZ_FreezesAtTimeScaleZero_AndRestsWhenTheOptionIsOff()
     {
         var t = new GameTestWorld();

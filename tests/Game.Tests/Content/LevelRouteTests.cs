@@ -50,15 +50,19 @@ public sealed class LevelRouteTests
 
     private static PlayerWalker Walker(World world) => world.FindFirst<PlayerWalker>()!;
 
-    /// <summary>What the player's use action sends to a usable object.</summary>
-    private static void Use(World world, SceneObject target)
+    /// <summary>
+    /// Sends what the player's use action sends to a usable object, without aiming (the walkthroughs play the use ray
+    /// itself); the object must be tagged "Usable".
+    /// </summary>
+    private static void SendUseMessage(World world, SceneObject target)
     {
         Assert.Equal("Usable", target.Tag);
         target.SendMessageUpwards("PickUpItem", Walker(world).SceneObject, requireReceiver: false);
         world.RunFor(0.1f, Step);
     }
 
-    private static void WalkTo(World world, float x, float z, float seconds = 0.5f, float y = 0.05f)
+    /// <summary>Teleports the player's feet to (x, y, z) and lets the level run <paramref name="seconds"/> (no walking).</summary>
+    private static void PlacePlayerAt(World world, float x, float z, float seconds = 0.5f, float y = 0.05f)
     {
         Walker(world).Teleport(new Vector3(x, y, z));
         world.RunFor(seconds, Step);
@@ -81,14 +85,14 @@ public sealed class LevelRouteTests
         Assert.True(playerSound.Mute);
 
         // The locked zone speaks until the key is found.
-        WalkTo(world, 0, 5.1f);
+        PlacePlayerAt(world, 0, 5.1f);
         Assert.True(Find(world, "Level UI/Messages/Locked Text").ActiveSelf);
         Assert.Equal("Untagged", Find(world, "Door Lock").Tag);
 
         // Three candles: the counter shows each; two seconds after the third the niche opens.
         foreach (string candle in (string[])["Watch Candle 1", "Watch Candle 2", "Watch Candle 3"])
         {
-            Use(world, Find(world, candle));
+            SendUseMessage(world, Find(world, candle));
             Assert.True(Find(world, candle + "/Candle/Flame").ActiveSelf);
         }
 
@@ -97,21 +101,21 @@ public sealed class LevelRouteTests
         world.RunFor(6f, Step);
         Assert.True(Find(world, "Niche Slab").Transform.Position.Y < slabBefore - 2f);
         Assert.True(Find(world, "Niche Candle").ActiveSelf);
-        Use(world, Find(world, "Warden's Note"));
+        SendUseMessage(world, Find(world, "Warden's Note"));
         Assert.True(Find(world, "Level UI/Note/Note Text").ActiveSelf);
 
         // The key cabinet's drawer opens with E; the key goes to the HUD and the door's lock comes into play.
-        WalkTo(world, 3.7f, 2.6f);
+        PlacePlayerAt(world, 3.7f, 2.6f);
         PressE(world);
         Assert.True(Find(world, "Cabinet North East/Drawer").GetComponent<DrawerMech>()!.drawerBool);
-        Use(world, Find(world, "Cabinet North East/Drawer/Iron Key"));
+        SendUseMessage(world, Find(world, "Cabinet North East/Drawer/Iron Key"));
         Assert.True(Find(world, "Level UI/Inventory/Key Icon").ActiveSelf);
         Assert.Equal("sprites/items/key.png", Find(world, "Level UI/Inventory/Key Icon/Picture").GetComponent<Engine.Ui.Image>()!.Sprite);
         Assert.Null(world.FindObject("Locked Zone"));
 
         // The key in the lock: the door swings open with its sound while the narrator's line mutes the player.
-        WalkTo(world, 0, 4.8f);
-        Use(world, Find(world, "Door Lock"));
+        PlacePlayerAt(world, 0, 4.8f);
+        SendUseMessage(world, Find(world, "Door Lock"));
         Assert.True(Find(world, "Inner Door").GetComponent<DoorScriptFX>()!.open);
         Assert.True(Find(world, "Level UI/Subtitles/Door Unlocked").ActiveSelf);
         Assert.True(playerSound.Mute);
@@ -119,7 +123,7 @@ public sealed class LevelRouteTests
         world.RunFor(2f, Step);
 
         int level = world.Scenes.ActiveIndex;
-        WalkTo(world, 0, 12.6f, 1f);
+        PlacePlayerAt(world, 0, 12.6f, 1f);
         Assert.Equal(level + 1, world.Scenes.ActiveIndex);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
@@ -130,27 +134,27 @@ public sealed class LevelRouteTests
         (World world, CapturedLog log) = Start("Chapel");
         Assert.True(Find(world, "Level UI/Subtitles/Goal").ActiveSelf);
 
-        Use(world, Find(world, "Chapel Gate/Leaf S"));
+        SendUseMessage(world, Find(world, "Chapel Gate/Leaf S"));
         Assert.True(Find(world, "Level UI/Messages/Gate Locked").ActiveSelf);
         Assert.Equal("Untagged", Find(world, "Bell Rope").Tag);
 
-        Use(world, Find(world, "Lectern/Letter"));
+        SendUseMessage(world, Find(world, "Lectern/Letter"));
         Assert.True(Find(world, "Level UI/Note/Letter Text").ActiveSelf);
         Assert.True(Find(world, "Level UI/Subtitles/Letter").ActiveSelf);
         world.RunFor(3.5f, Step);
 
-        Use(world, Find(world, "Bell Rope"));
+        SendUseMessage(world, Find(world, "Bell Rope"));
         Assert.False(Find(world, "Chandelier/Lamps").ActiveSelf);
         world.RunFor(2f, Step);
         Assert.True(Find(world, "Chandelier/Lamps").ActiveSelf);
         Assert.True(Find(world, "Level UI/Subtitles/Footsteps").ActiveSelf);
 
-        Use(world, Find(world, "Chapel Gate/Leaf N"));
+        SendUseMessage(world, Find(world, "Chapel Gate/Leaf N"));
         world.RunFor(3f, Step);
         Assert.True(Find(world, "Chapel Gate").GetComponent<GateScriptFX>()!.open);
 
         int level = world.Scenes.ActiveIndex;
-        WalkTo(world, 9.9f, 4.4f, 1f);
+        PlacePlayerAt(world, 9.9f, 4.4f, 1f);
         Assert.Equal(level + 1, world.Scenes.ActiveIndex);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
@@ -159,11 +163,11 @@ public sealed class LevelRouteTests
     public void Crypt_Lever_UsesThePortalToTheTombArrival()
     {
         (World world, CapturedLog log) = Start("Crypt");
-        WalkTo(world, 0f, -1.2f);
-        WalkTo(world, 1.7f, 7.1f);
+        PlacePlayerAt(world, 0f, -1.2f);
+        PlacePlayerAt(world, 1.7f, 7.1f);
         Assert.True(Find(world, "Level UI/Subtitles/Goal").ActiveSelf);
 
-        Use(world, Find(world, "Portal Lever"));
+        SendUseMessage(world, Find(world, "Portal Lever"));
         world.RunFor(1f, Step);
 
         Assert.Equal("Tomb", world.Scenes.ActiveName);
@@ -177,7 +181,7 @@ public sealed class LevelRouteTests
     {
         (World world, _) = Start("Crypt");
 
-        WalkTo(world, -3f, 2f, 2f);
+        PlacePlayerAt(world, -3f, 2f, 2f);
 
         Assert.Equal("Scene2", world.Scenes.ActiveName);
     }
@@ -188,12 +192,12 @@ public sealed class LevelRouteTests
         (World world, CapturedLog log) = Start("Scene2");
         Assert.True(Find(world, "Level UI/Subtitles/Goal").ActiveSelf);
 
-        WalkTo(world, 0f, 0f);
+        PlacePlayerAt(world, 0f, 0f);
         Assert.Equal(-0.15f, Walker(world).SceneObject.World.FindObject("Flood")!.GetComponent<Engine.Physics.BoxCollider>()!.Bounds.Max.Y, 2);
         Assert.True(Walker(world).Transform.Position.Y < -0.5f, $"feet at {Walker(world).Transform.Position}");
         Assert.False(Walker(world).swimming);
 
-        WalkTo(world, 0f, 11.3f, 1f);
+        PlacePlayerAt(world, 0f, 11.3f, 1f);
         Assert.Equal("Tomb", world.Scenes.ActiveName);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
@@ -204,11 +208,11 @@ public sealed class LevelRouteTests
         (World world, CapturedLog log) = Start("Tomb");
         Assert.True(Find(world, "Level UI/Subtitles/Goal").ActiveSelf);
 
-        WalkTo(world, 0f, -3.2f, y: 2.2f);
+        PlacePlayerAt(world, 0f, -3.2f, y: 2.2f);
         Assert.False(Find(world, "Torch Landing/Light").ActiveSelf);
         Assert.True(world.FindObject("Sounds")!.Transform.GetChild(0).SceneObject.GetComponent<AudioSource>()!.IsPlaying);
 
-        WalkTo(world, 0f, 9.5f, 1f);
+        PlacePlayerAt(world, 0f, 9.5f, 1f);
         Assert.Equal("EndScene", world.Scenes.ActiveName);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }

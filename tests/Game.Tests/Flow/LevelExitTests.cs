@@ -70,7 +70,7 @@ public class LevelExitTests
     }
 
     [Fact]
-    public void FullExit_LoadSpecificScene_RecordsNextIndexButLoadsTheChosenScene_AndSaveActiveOffSavesNothing()
+    public void FullExit_LoadSpecificScene_SavesAndRecordsTheNextLevel_ButLoadsTheChosenScene()
     {
         var t = new GameTestWorld(GameTestWorld.FiftyLevels((w, i) =>
         {
@@ -79,7 +79,6 @@ public class LevelExitTests
                 MoveToNextLevelFULL exit = w.CreateObject("Exit").AddComponent<MoveToNextLevelFULL>();
                 exit.LoadSpecificScene = true;
                 exit.SceneToLoad = 2;
-                exit.SaveActive = false;
                 w.CreateObject("Overlay").AddComponent<LoadingInstance>();
             }
         }));
@@ -87,14 +86,94 @@ public class LevelExitTests
         t.World.RunFrame(GameTestWorld.Frame);
         SceneObject overlay = LoadingInstance.LoadingInstanceComponent!.SceneObject;
         Assert.False(overlay.ActiveSelf);
+        SaveStore store = SaveStore.Of(t.World);
 
         MoveToNextLevelFULL.MTNLF!.PickUpItem();
 
         Assert.True(overlay.ActiveSelf);
         Assert.Equal(6, t.World.Settings.GetInt("levelAt"));
-        Assert.DoesNotContain(SaveStore.Of(t.World).Calls, c => c.StartsWith("save", StringComparison.Ordinal));
+        Assert.Equal([true, false, false], new[] { store.HasSave(6), store.HasSave(5), store.HasSave(2) });
         t.Run(0.2f);
         Assert.Equal(2, t.World.Scenes.ActiveIndex);
+    }
+
+    [Fact]
+    public void FullExit_SaveActiveOff_SavesNothing_ButRecordsProgressAndLoads()
+    {
+        var t = new GameTestWorld(GameTestWorld.FiftyLevels((w, i) =>
+        {
+            if (i == 5)
+            {
+                w.CreateObject("Exit").AddComponent(new MoveToNextLevelFULL { SaveActive = false });
+            }
+        }));
+        t.World.Scenes.LoadNow(5);
+        t.World.RunFrame(GameTestWorld.Frame);
+
+        MoveToNextLevelFULL.MTNLF!.PickUpItem();
+
+        Assert.Equal(6, t.World.Settings.GetInt("levelAt"));
+        Assert.False(SaveStore.Of(t.World).HasSave(6));
+        Assert.DoesNotContain(SaveStore.Of(t.World).Calls, c => c.StartsWith("save", StringComparison.Ordinal));
+        t.Run(0.2f);
+        Assert.Equal(6, t.World.Scenes.ActiveIndex);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FullExit_WithAnAdManager_LoadsATenthOfASecondAfterTheAdvertisementCloses(bool ready)
+    {
+        RecordingAdManager? ads = null;
+        var t = new GameTestWorld(GameTestWorld.FiftyLevels((w, i) =>
+        {
+            if (i == 3)
+            {
+                w.CreateObject("Exit").AddComponent<MoveToNextLevelFULL>();
+                ads = (RecordingAdManager)w.CreateObject("Ads").AddComponent(new RecordingAdManager { Ready = ready });
+            }
+        }));
+        t.World.Scenes.LoadNow(3);
+        t.World.RunFrame(GameTestWorld.Frame);
+
+        MoveToNextLevelFULL.MTNLF!.SceneObject.RaiseTriggerEnter(t.Visitor("Player"));
+
+        Assert.Equal(["ShowInterstitialSafe"], ads!.Calls);
+        Assert.True(SaveStore.Of(t.World).HasSave(4));
+        if (ready)
+        {
+            // The player watches for a while: nothing loads under the advertisement.
+            t.Run(3f);
+            Assert.Equal(3, t.World.Scenes.ActiveIndex);
+            ads.Close();
+        }
+
+        t.Run(0.08f);
+        Assert.Equal(3, t.World.Scenes.ActiveIndex);
+        t.Run(0.04f);
+        Assert.Equal(4, t.World.Scenes.ActiveIndex);
+    }
+
+    [Theory]
+    [InlineData(typeof(MoveToNextLevel), "Crate", 4)]
+    [InlineData(typeof(MoveToNextLevel), "Player", 4)]
+    [InlineData(typeof(MoveToNextLevel), "Player", 50)]
+    [InlineData(typeof(MoveToNextLevelOnTriggerEnter), "Crate", 4)]
+    [InlineData(typeof(MoveToNextLevelOnTriggerEnter), "Player", 4)]
+    public void PlainAndProgressOnlyExits_AskForOneInterstitialWhateverEnters(Type exitType, string tag, int scene)
+    {
+        RecordingAdManager? ads = null;
+        var t = new GameTestWorld(GameTestWorld.FiftyLevels((w, i) =>
+        {
+            w.CreateObject("Exit").AddComponent((Component)Activator.CreateInstance(exitType)!);
+            ads = w.CreateObject("Ads").AddComponent<RecordingAdManager>();
+        }));
+        t.World.Scenes.LoadNow(scene);
+        t.World.RunFrame(GameTestWorld.Frame);
+
+        t.World.FindObject("Exit")!.RaiseTriggerEnter(t.Visitor(tag));
+
+        Assert.Equal(["ShowInterstitial"], ads!.Calls);
     }
 
     [Theory]

@@ -13,7 +13,7 @@ public class DoorTests
     [InlineData(OpenDirection.x)]
     [InlineData(OpenDirection.y)]
     [InlineData(OpenDirection.z)]
-    public void DoorPositionFX_Opened_SlidesOpenDistanceAlongItsAxisOnly(OpenDirection direction)
+    public void DoorPositionFX_Opened_EasesAtItsSpeedAlongItsAxisOnly_ToOpenDistance(OpenDirection direction)
     {
         var s = new InteractionScene();
         SceneObject frame = s.Make("Frame");
@@ -23,7 +23,18 @@ public class DoorTests
         door.Tag = "Usable";
         door.AddComponent(new DoorPositionFX { direction = direction, openDistance = 3f });
 
-        s.Use(door);
+        Assert.True(s.Use(door));
+
+        // Each frame the door covers openSpeed (2 per second) times the frame time of what is left of its way.
+        float start = Vector3.Dot(door.Transform.LocalPosition, Axis(direction));
+        float open = Vector3.Dot(new Vector3(1f, 2f, 3f), Axis(direction)) + 3f;
+        for (int frames = 1; frames <= 30; frames++)
+        {
+            s.Frame();
+            float eased = open - ((open - start) * MathF.Pow(1f - (2f * GameTestWorld.Frame), frames));
+            Assert.Equal(eased, Vector3.Dot(door.Transform.LocalPosition, Axis(direction)), 3);
+        }
+
         s.Run(8f);
         Vector3 expected = new Vector3(1f, 2f, 3f) + (3f * Axis(direction));
         Assert.True(Vector3.Distance(expected, door.Transform.LocalPosition) < 1e-3f, $"{door.Transform.LocalPosition}");
@@ -36,14 +47,14 @@ public class DoorTests
         var s = new InteractionScene();
         SceneObject door = s.Usable("Door", new DoorScriptFX { DoorSpeed = 0.5f, openingTime = 1f });
 
-        s.Use(door);
+        Assert.True(s.Use(door));
         s.Run(0.5f);
-        s.Use(door);
+        Assert.False(s.Use(door));
         Assert.Equal("Untagged", door.Tag);
         s.Run(0.56f);
+        Assert.True(s.Use(door));
         float before = Yaw(door);
         Assert.InRange(before, 20f, 60f);
-        s.Use(door);
         s.Frame();
         float after = Yaw(door);
         Assert.InRange(before - after, 0f, 1f);
@@ -71,7 +82,7 @@ public class DoorTests
         };
         SceneObject door = s.Usable("Door", script);
 
-        s.Use(door);
+        Assert.True(s.Use(door));
         Assert.True(text.ActiveSelf);
         Assert.Equal("Untagged", door.Tag);
         Assert.Equal(1, audio.PlayingOneShots);
@@ -90,10 +101,10 @@ public class DoorTests
         var script = new DoorPositionFX { isLocked = true };
         SceneObject door = s.Usable("Door", script);
 
-        s.Use(door);
+        Assert.True(s.Use(door));
         Assert.Equal("Usable", door.Tag);
         script.UnlockDoor();
-        s.Use(door);
+        Assert.True(s.Use(door));
         Assert.True(script.open);
         Assert.Equal("Untagged", door.Tag);
     }
@@ -109,7 +120,7 @@ public class DoorTests
         SceneObject icon = s.Make("Key icon");
         gate.AddComponent(new GateScriptFX { GatePart1 = left, GatePart2 = right, UsedItemImage = icon, Gate2OpenAngleY = -90f, openingTime = 1f });
 
-        s.Use(right);
+        Assert.True(s.Use(right));
         Assert.False(icon.ActiveSelf);
         Assert.Equal(("Untagged", "Untagged"), (left.Tag, right.Tag));
         s.Run(6f);
@@ -118,7 +129,7 @@ public class DoorTests
         icon.SetActive(true);
         for (int i = 0; i < 3; i++)
         {
-            s.Use(left);
+            Assert.True(s.Use(left));
             s.Run(1.1f);
         }
 

@@ -30,9 +30,9 @@ public class ItemInteractTests
         int used = 0;
         item.OnInteract.AddListener(() => used++);
 
-        s.Use(lockObject);
+        Assert.True(s.Use(lockObject));
         s.Run(1f);
-        s.Use(lockObject);
+        Assert.True(s.Use(lockObject));
         Assert.True(lockedText.ActiveSelf && lockedImage.ActiveSelf);
         Assert.False(other.ActiveSelf);
         Assert.True(rattle.IsPlaying);
@@ -83,7 +83,7 @@ public class ItemInteractTests
         var seen = new List<string>();
         item.OnInteract.AddListener(() => seen.Add($"{key.Tag} {door.Tag} {nextLock.IsLocked}"));
 
-        s.Use(key);
+        Assert.True(s.Use(key));
         Assert.Equal([$"{tagAfter} Usable False"], seen);
         Assert.True(icon.ActiveSelf && !spent.ActiveSelf && !zone.ActiveSelf);
         Assert.True(animator.Enabled);

@@ -42,7 +42,7 @@ public class ItemPickupTests
         bool keyGoneAtEnd = false;
         pickup.OnPickup.AddListener(() => keyGoneAtEnd = !key.ActiveSelf && outline.Enabled);
 
-        s.Use(key);
+        Assert.True(s.Use(key));
         Assert.True(keyGoneAtEnd);
         Assert.Equal("Usable", door.Tag);
         Assert.False(zone.ActiveSelf);

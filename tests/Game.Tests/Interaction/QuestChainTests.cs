@@ -46,18 +46,19 @@ public class QuestChainTests
         SceneObject key = s.Usable("Key", new ItemPickup { TargetToUnlock = lockObject, TriggerLocked = zone, ItemImage = icon, ItemInteractToUnlock = cellarLock });
         s.Frame();
 
-        s.Use(lockObject);
-        s.Use(note);
+        // Neither the lock nor the note is in play before the key: the use ray finds them but the prompt stays off.
+        Assert.False(s.Use(lockObject));
+        Assert.False(s.Use(note));
         zone.RaiseTriggerEnter(s.T.Visitor("Player"));
         Assert.True(lockedText.ActiveSelf);
         Assert.False(door.open || noteText.ActiveSelf);
 
-        s.Use(key);
+        Assert.True(s.Use(key));
         Assert.True(icon.ActiveSelf);
         Assert.False(zone.ActiveSelf);
         Assert.Equal("Usable", lockObject.Tag);
 
-        s.Use(lockObject);
+        Assert.True(s.Use(lockObject));
         Assert.True(door.open);
         Assert.False(icon.ActiveSelf);
         Assert.Equal(("Untagged", "Usable"), (lockObject.Tag, note.Tag));
@@ -67,7 +68,7 @@ public class QuestChainTests
         s.Run((float)lines[doorUnlockedLine].Seconds + 0.04f);
         Assert.False(list.TextObjects[doorUnlockedLine]!.ActiveSelf);
         Assert.False(player.GetComponent<AudioSource>()!.Mute);
-        s.Use(note);
+        Assert.True(s.Use(note));
         Assert.True(noteText.ActiveSelf);
     }
 

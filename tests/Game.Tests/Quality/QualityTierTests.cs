@@ -166,4 +166,39 @@ public class QualityTierTests
         Assert.Equal(6, t.World.Rendering.Quality.CurrentLevel);
         Assert.Equal(60, t.World.Rendering.Quality.TargetFrameRate);
     }
+
+    [Fact]
+    public void PlayersQualityChoice_OutranksTheTierChoice_UntilAutomaticIsChosenAgain()
+    {
+        var t = new GameTestWorld();
+        t.World.Device.SystemMemoryMb = 2900;
+        new PlayerOptions { QualityLevel = 8 }.ApplyTo(t.World);
+        Assert.Equal(8, t.World.Rendering.Quality.CurrentLevel);
+        var setter = new RamSetQualitySettings();
+        SceneObject obj = t.World.CreateObject("Quality");
+        obj.AddComponent(setter);
+        t.Run(0.2f);
+        Assert.Equal(8, t.World.Rendering.Quality.CurrentLevel);
+
+        new PlayerOptions { QualityLevel = -1 }.ApplyTo(t.World);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        t.Run(0.2f);
+        Assert.Equal(6, t.World.Rendering.Quality.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData(0, 35)]
+    [InlineData(8, 100)]
+    public void LowerLevels_ThinOutEveryParticleEmitter(int level, int expected)
+    {
+        var t = new GameTestWorld();
+        t.World.Rendering.Quality.SetLevel(level);
+        ParticleSystem smoke = t.World.CreateObject("Smoke").AddComponent<ParticleSystem>();
+        smoke.EmissionRate = 100f;
+        smoke.Lifetime = 5f;
+        t.Run(1f);
+        Assert.InRange(smoke.ParticleCount, expected - 2, expected + 2);
+    }
 }
+

@@ -8,11 +8,11 @@ namespace Hollowmere.Game.Tests.Utility;
 public class CounterTests
 {
     [Theory]
-    [InlineData(typeof(CounterManager), true, new[] { 0, 1, 1, 1 })]
-    [InlineData(typeof(CounterManager), false, new[] { 0, 1, 2, 3 })]
-    [InlineData(typeof(CounterManagerAdvert), true, new[] { 0, 1, 1, 1 })]
-    [InlineData(typeof(CounterManagerAdvert), false, new[] { 0, 1, 2, 3 })]
-    public void Counter_RaisedToTarget_FiresFromTheNextFrame_OnceOnlyWithReset(Type type, bool toZero, int[] firedSoFar)
+    [InlineData(typeof(CounterManager), true, new[] { 0, 0, 0, 0, 1, 1, 1 })]
+    [InlineData(typeof(CounterManager), false, new[] { 0, 0, 0, 0, 1, 2, 3 })]
+    [InlineData(typeof(CounterManagerAdvert), true, new[] { 0, 0, 0, 0, 1, 1, 1 })]
+    [InlineData(typeof(CounterManagerAdvert), false, new[] { 0, 0, 0, 0, 1, 2, 3 })]
+    public void Counter_RaisedOneAtATimeToTarget_FiresFirstInTheFrameAfterTheLastRaise_OnceOnlyWithReset(Type type, bool toZero, int[] firedAfterEachFrame)
     {
         var t = new GameTestWorld();
         SceneObject obj = t.World.CreateObject("Counter");
@@ -27,20 +27,23 @@ public class CounterTests
         obj.AddComponent(counter);
         t.World.RunFrame(GameTestWorld.Frame);
 
-        for (int i = 0; i < 5; i++)
+        // One raise per frame: nothing may fire below the target, and the fifth raise fires in the next frame, not
+        // inside the raise itself.
+        var seen = new List<int>();
+        for (int frame = 0; frame < 7; frame++)
         {
-            counter.IncreaseCounter();
-        }
+            if (frame < 5)
+            {
+                counter.IncreaseCounter();
+                Assert.Equal(0, fired);
+            }
 
-        Assert.Equal(["1", "2", "3", "4", "5"], t.Log.Texts);
-        var seen = new List<int> { fired };
-        for (int frame = 0; frame < 3; frame++)
-        {
             t.World.RunFrame(GameTestWorld.Frame);
             seen.Add(fired);
         }
 
-        Assert.Equal(firedSoFar, seen);
+        Assert.Equal(firedAfterEachFrame, seen);
+        Assert.Equal(["1", "2", "3", "4", "5"], t.Log.Texts);
         Assert.Equal(toZero ? 0 : 5, counter.Counter);
         Assert.Equal("5", text.Content);
     }
