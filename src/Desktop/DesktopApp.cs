@@ -362,7 +362,10 @@ internal sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Writes raylib's own warnings and errors into the world's log at the matching level.</summary>
-    public static void RouteRaylibLog(PlatformLog log) => RaylibLog.Attach((level, text) =>
+    public static void RouteRaylibLog(PlatformLog log) => RaylibLog.Attach(RaylibSink(log));
+
+    /// <summary>What <see cref="RouteRaylibLog"/> does with one raylib line: warnings and errors into the log, the rest dropped.</summary>
+    public static Action<TraceLogLevel, string> RaylibSink(PlatformLog log) => (level, text) =>
     {
         switch (level)
         {
@@ -376,5 +379,5 @@ internal sealed class DesktopApp : IDisposable
                 log.Error(text);
                 break;
         }
-    });
+    };
 }

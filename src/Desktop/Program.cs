@@ -72,14 +72,33 @@ internal static class Program
         // Headless runs keep stored settings in memory unless told where, so automation never touches the player's files.
         IDataStorage storage = options.Headless && options.DataDir is null ? new MemoryStorage() : new FileStorage(dataFolder);
         bool listing = options.ListScenes;
+        bool window = !options.Headless && !listing;
+
+        // The window's sound device is one of the world's back ends, so it opens before the world is made; what it and
+        // the drawing library say meanwhile waits for the world's log.
+        var early = new EarlyLog();
+        RaylibAudioOutput? audio = null;
+        if (window)
+        {
+            RaylibLog.Attach(early.Raylib);
+            audio = RaylibAudioOutput.TryOpen(early.Warning);
+        }
+
         var backends = new WorldBackends
         {
             Storage = listing ? new MemoryStorage() : storage,
-            Input = options.Headless || listing ? null : new RaylibInputSource(),
+            Input = window ? new RaylibInputSource() : null,
+            AudioOutput = audio,
+            AudioClock = audio is not null ? audio : window ? new ManualAudioClock { Stalled = true } : null,
         };
 
         // The log prints from the start, so a broken build list or a damaged settings file is reported, not lost.
         World world = GameSetup.CreateWorld(replay?.Seed ?? options.Seed, options.Content, new ConsoleLogSink(), backends);
+        if (window)
+        {
+            DesktopApp.RouteRaylibLog(world.Log);
+            early.HandTo(world.Log);
+        }
         options.ApplyDevice(world.Device);
         // The rendering test room is a desktop-only scene at the end of the build list.
         world.Scenes.BuildList.Add(DemoRoom.SceneName, DemoRoom.Build, "The Test Crypt");
@@ -111,7 +130,7 @@ internal static class Program
             }
         }
 
-        return RunWindow(world, options, storage);
+        return RunWindow(world, options, storage, audio);
     }
 
     /// <summary>The build list as <c>--list-scenes</c> prints it: the content's scenes, then apart the ones made in code.</summary>
@@ -130,7 +149,7 @@ internal static class Program
         }
     }
 
-    private static int RunWindow(World world, CommandLine options, IDataStorage storage)
+    private static int RunWindow(World world, CommandLine options, IDataStorage storage, RaylibAudioOutput? audio)
     {
         WindowOptions windowOptions = options.Window;
         var optionsFile = new PlayerOptionsFile(storage);
@@ -151,6 +170,7 @@ internal static class Program
         int scene = world.Scenes.BuildList.Resolve(start, out string? problem);
         if (scene < 0)
         {
+            audio?.Dispose();
             Console.Error.WriteLine(problem);
             return 2;
         }
@@ -161,6 +181,7 @@ internal static class Program
             thenScene = world.Scenes.BuildList.Resolve(then, out problem);
             if (thenScene < 0)
             {
+                audio?.Dispose();
                 Console.Error.WriteLine(problem);
                 return 2;
             }
@@ -174,6 +195,7 @@ internal static class Program
             text => world.Log.Info(text), text => world.Log.Warning(text), out string? error);
         if (window is null)
         {
+            audio?.Dispose();
             RaylibLog.Detach();
             Console.Error.WriteLine(error);
             return 3;
@@ -185,7 +207,6 @@ internal static class Program
             (playerOptions.ResolutionWidth, playerOptions.ResolutionHeight) = (window.LogicalWidth, window.LogicalHeight);
         }
 
-        RaylibAudioOutput? audio = DesktopAudio.Attach(world);
         var input = (RaylibInputSource)world.Input.Source!;
         var ui = new UiDrawer(new Hollowmere.Desktop.Rendering.ContentFiles(world.Content), text => world.Log.Warning(text));
         var pause = new PauseMenu(world, optionsFile, playerOptions, ui, input);
