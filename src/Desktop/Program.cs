@@ -90,6 +90,7 @@ internal static class Program
             Input = window ? new RaylibInputSource() : null,
             AudioOutput = audio,
             AudioClock = audio is not null ? audio : window ? new ManualAudioClock { Stalled = true } : null,
+            UrlOpener = window ? new DesktopUrlOpener(early.Warning) : null,
         };
 
         // The log prints from the start, so a broken build list or a damaged settings file is reported, not lost.

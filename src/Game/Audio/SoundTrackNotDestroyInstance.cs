@@ -19,15 +19,10 @@ public sealed class SoundTrackNotDestroyInstance : Behaviour
 
     protected override void OnCreate()
     {
-        // Only a holder of this same game counts (tools and tests may run several worlds side by side).
-        if (Live is { } kept && kept != this && kept.World == World)
+        if (SoundtrackPersistence.TryKeep(this, Live))
         {
-            World.Destroy(SceneObject);
-            return;
+            Saver = this;
         }
-
-        Saver = this;
-        SoundtrackPersistence.Keep(this);
     }
 
     public void DestroyThisObject() => World.Destroy(SceneObject);

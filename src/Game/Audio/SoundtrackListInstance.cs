@@ -25,15 +25,10 @@ public class SoundtrackListInstance : Behaviour
 
     protected override void OnCreate()
     {
-        // Only a holder of this same game counts (tools and tests may run several worlds side by side).
-        if (Live is { } kept && kept != this && kept.World == World)
+        if (SoundtrackPersistence.TryKeep(this, Live))
         {
-            World.Destroy(SceneObject);
-            return;
+            Saver = this;
         }
-
-        Saver = this;
-        SoundtrackPersistence.Keep(this);
     }
 
     /// <summary>Destroys the holder (and so its music).</summary>

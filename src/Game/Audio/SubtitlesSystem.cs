@@ -63,16 +63,9 @@ public sealed class SubtitlesSystem : Behaviour
     /// <summary>Shows only this subtitle among its siblings.</summary>
     public void DisableChildren()
     {
-        if (!SceneObject.IsAlive(TextParentObject))
+        if (SceneObject.IsAlive(TextParentObject))
         {
-            return;
-        }
-
-        Transform parent = TextParentObject.Transform;
-        for (int i = 0; i < parent.ChildCount; i++)
-        {
-            SceneObject child = parent.GetChild(i).SceneObject;
-            child.SetActive(child == textObject);
+            TextParentObject.ShowOneChild(textObject);
         }
     }
 

@@ -27,29 +27,11 @@ public class OnLoadScenePortal : PlayerRelay, IQuestChainPart
         RelaySteps.HideShowPlay(ImageToDisable, SoundToPlay, LoadingObject);
     }
 
-    void IQuestChainPart.DescribeStart(IQuestChain chain)
-    {
-        if (QuestChainTarget(chain) is not null)
-        {
-            chain.AddExit(this);
-        }
-    }
+    void IQuestChainPart.DescribeStart(IQuestChain chain) => RelayChain.Start(this, QuestChainTarget(chain), chain);
 
-    void IQuestChainPart.DescribeUse(IQuestChain chain)
-    {
-        if (QuestChainTarget(chain) is { } target)
-        {
-            chain.Exit($"{chain.Cause} fires {target}");
-        }
-    }
+    void IQuestChainPart.DescribeUse(IQuestChain chain) => RelayChain.Use(QuestChainTarget(chain), chain);
 
-    void IQuestChainPart.DescribeWalkIn(IQuestChain chain)
-    {
-        if (QuestChainTarget(chain) is { } target)
-        {
-            chain.Exit($"walk into '{chain.PathOf(SceneObject)}', which fires {target}");
-        }
-    }
+    void IQuestChainPart.DescribeWalkIn(IQuestChain chain) => RelayChain.WalkIn(this, QuestChainTarget(chain), chain);
 
     /// <summary>What this relay fires, as the checker names it, or null when the scene has none.</summary>
     private static string? QuestChainTarget(IQuestChain chain) =>

@@ -89,18 +89,6 @@ public class DoorPositionFX : Behaviour, IQuestChainPart
 
     void IQuestChainPart.DescribeUse(IQuestChain chain) => chain.Open(this);
 
-    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain)
-    {
-        switch (operation)
-        {
-            case "ChangeDoorState" or "ChangeDoorUpState" or "PickUpItem":
-                chain.Open(this);
-                return true;
-            case "UnlockDoor":
-                chain.Unlock(this);
-                return true;
-            default:
-                return false;
-        }
-    }
+    bool IQuestChainPart.DescribeCall(string operation, SceneEventArgument argument, IQuestChain chain) =>
+        DoorChainCalls.Describe(this, operation, chain);
 }
