@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Hollowmere.Engine.Device;
+using Hollowmere.Game.Platform.Ads;
 
 namespace Hollowmere.Desktop;
 
@@ -24,6 +25,8 @@ internal sealed class CommandLine
         Text("--content", "<dir>", Section.Common, "read scenes and assets from <dir> instead of the content folder found near the game", (o, v) => o.Content = v),
         Valued("--memory-mb", "<n>", Section.Common, "pretend the device has <n> MB of memory (quality tiers read it)", (o, v) => Int(v, 1, int.MaxValue, n => o.MemoryMb = n)),
         Valued("--shader-level", "<n>", Section.Common, "pretend the device's graphics shader level is <n>", (o, v) => Int(v, 0, int.MaxValue, n => o.ShaderLevel = n)),
+        Valued("--ads", "<mode>", Section.Common, "how the ad service answers: fill, no-fill, load-error, fail-to-open or slow (default: the options file's, else fill)", (o, v) => AdsService.ParseMode(v) is { } mode ? Set(() => o.AdsMode = mode) : "one of fill, no-fill, load-error, fail-to-open, slow"),
+        Valued("--ad-consent", "<choice>", Section.Common, "answer the privacy dialog before the start: personalised or non-personalised", (o, v) => v is "personalised" or "non-personalised" ? Set(() => o.AdConsent = v == "personalised") : "personalised or non-personalised"),
         Switch("--offline", Section.Common, "pretend the device has no network connection", o => o.Offline = true),
         Text("--record", "<file>", Section.Common, "write the run's input (and seed, frame time) to <file>; the window then runs at --frame-time", (o, v) => o.Record = v),
         Valued("--frame-time", "<s>", Section.Common, "fixed frame time in seconds, headless and when recording (default 0.0166667)", (o, v) => TimeIn(v, 1e-4f, 1f, s => (o.FrameTime, o.FrameTimeGiven) = (s, true))),
@@ -51,6 +54,7 @@ internal sealed class CommandLine
         Switch("--open-pause", Section.Window, "start with the pause menu open", o => o.Window.OpenPause = true),
         Switch("--open-options", Section.Window, "start on the pause menu's options page", o => o.Window.OpenOptions = true),
         Switch("--debug-overlay", Section.Window, "start with the navigation and trigger overlay on (F4)", o => o.Window.DebugOverlay = true),
+        Switch("--demo-game-over", Section.Window, "the player dies half a second into the level, to show the revive offer", o => o.Window.DemoGameOver = true),
         Switch("--demo-load-error", Section.Window, "start on a scene that fails to load, to show the load-error screen", o => o.Window.DemoLoadError = true),
         Valued("--press", "<steps>", Section.Window, "play key presses and clicks into the window once the scene runs, one every few frames: key names (Down, Enter, Escape), Pad:<button>, Click:<x>:<y>, Move:<x>:<y>, Wait; a --screenshot waits for the last one", (o, v) => Press(v, o.Window)),
     ];
@@ -111,6 +115,12 @@ internal sealed class CommandLine
     public int? ShaderLevel { get; private set; }
 
     public bool Offline { get; private set; }
+
+    /// <summary>The ad service's mode from --ads, or null to take the options file's.</summary>
+    public AdServiceMode? AdsMode { get; private set; }
+
+    /// <summary>The privacy choice --ad-consent gives (true personalised), or null to leave it to the player.</summary>
+    public bool? AdConsent { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -282,6 +292,12 @@ internal sealed class CommandLine
             set(o, v);
             return (string?)null;
         }, aliases);
+
+    private static string? Set(Action set)
+    {
+        set();
+        return null;
+    }
 
     /// <summary>A whole number in [min, max]; otherwise what the flag needs.</summary>
     private static string? Int(string text, int min, int max, Action<int> set)

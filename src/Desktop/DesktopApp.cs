@@ -44,12 +44,14 @@ internal sealed class DesktopApp : IDisposable
     private readonly LoadErrorScreen _loadError;
     private readonly NoticeBanner _notices;
     private readonly TouchControlsOverlay _touch;
+    private readonly AdOverlay _ads;
     private readonly RunDiagnostics _diagnostics;
     private readonly SoftwareQuality? _softwareQuality;
     private readonly List<Component> _canvasParts = [];
     private RenderTexture2D _target;
     private (int Width, int Height) _appliedResolution;
     private bool _mutedForFocus;
+    private bool _demoDeathDone;
 
     /// <summary>
     /// Takes over the window and the menus for <paramref name="world"/>; <paramref name="audio"/> is the open sound
@@ -67,6 +69,7 @@ internal sealed class DesktopApp : IDisposable
         _loadError = new LoadErrorScreen(ui);
         _notices = new NoticeBanner(ui, world.Log);
         _touch = new TouchControlsOverlay(world, ui);
+        _ads = new AdOverlay(world, ui);
         _renderer = new SceneRenderer(_resources, new ContentFiles(world.Content), text => world.Log.Warning(text));
         _diagnostics = new RunDiagnostics(world, options, () => Handles);
 
@@ -182,6 +185,12 @@ internal sealed class DesktopApp : IDisposable
             _window.RequestScreenshot(screenshot);
         }
 
+        if (_options.DemoGameOver && !_demoDeathDone && _diagnostics.Played >= 0.5f && _world.FindFirst<Game.Platform.PlayerVitals>() is { } vitals)
+        {
+            _demoDeathDone = true;
+            vitals.ApplyDamage(1_000_000f);
+        }
+
         Finished = _world.Device.QuitRequested || _diagnostics.Done;
     }
 
@@ -237,6 +246,9 @@ internal sealed class DesktopApp : IDisposable
         {
             DrawDebugLegend();
         }
+
+        // Advertisements and the privacy dialog cover the game and its UI; the pause menu still goes over them.
+        _ads.Draw(_window.LogicalWidth, _window.LogicalHeight);
 
         _pause.Draw();
         _loadError.Draw();
@@ -322,12 +334,14 @@ internal sealed class DesktopApp : IDisposable
     private void UpdatePointer()
     {
         bool menu = _pause.IsOpen || _loadError.IsShown;
-        bool sceneMenu = !menu && SceneShowsControls();
+        // An advertisement or the privacy dialog takes the pointer: the ad service reads its clicks from the input.
+        bool ads = !menu && _ads.IsModal;
+        bool sceneMenu = !menu && !ads && SceneShowsControls();
         // With the on-screen panel shown the cursor stays free, so its buttons can be clicked or touched.
-        bool touch = !menu && !sceneMenu && _touch.IsShown;
+        bool touch = !menu && !sceneMenu && !ads && _touch.IsShown;
         _input.Suppressed = menu;
         _input.TouchPanel = touch ? _touch.ControlAt : null;
-        _input.SetCaptured(!menu && !sceneMenu && !touch);
+        _input.SetCaptured(!menu && !sceneMenu && !touch && !ads);
         _world.Ui.PointerEnabled = sceneMenu;
     }
 

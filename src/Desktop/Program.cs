@@ -9,6 +9,7 @@ using Hollowmere.Engine.Scenes.Files;
 using Hollowmere.Engine.Settings;
 using Hollowmere.Engine.Ui;
 using Hollowmere.Game;
+using Hollowmere.Game.Platform.Ads;
 using Hollowmere.Playthrough;
 
 namespace Hollowmere.Desktop;
@@ -101,6 +102,7 @@ internal static class Program
             early.HandTo(world.Log);
         }
         options.ApplyDevice(world.Device);
+        ConfigureAds(world, options, null);
         // The rendering test room is a desktop-only scene at the end of the build list.
         world.Scenes.BuildList.Add(DemoRoom.SceneName, DemoRoom.Build, "The Test Crypt");
         if (listing)
@@ -134,6 +136,28 @@ internal static class Program
         return RunWindow(world, options, storage, audio);
     }
 
+    /// <summary>
+    /// The ad service's answers: the --ads flag, else the options file's mode, else fill. Headless runs deliver its
+    /// callbacks at fixed frames (so a run repeats); the window lets them come when they come. --ad-consent answers the
+    /// privacy dialog up front.
+    /// </summary>
+    private static void ConfigureAds(World world, CommandLine options, PlayerOptions? playerOptions)
+    {
+        AdsService ads = AdsService.Of(world);
+        ads.Lockstep = options.Headless;
+        AdServiceMode? fromOptions = AdsService.ParseMode(playerOptions?.AdsMode);
+        if (playerOptions is not null && fromOptions is null)
+        {
+            world.Log.Warning($"Options: AdsMode '{playerOptions.AdsMode}' is not one of fill, no-fill, load-error, fail-to-open, slow; using fill.");
+        }
+
+        ads.Mode = options.AdsMode ?? fromOptions ?? AdServiceMode.Fill;
+        if (options.AdConsent is { } personalised && ads.Consent.Personalised != personalised)
+        {
+            ads.Consent.Choose(personalised);
+        }
+    }
+
     /// <summary>The build list as <c>--list-scenes</c> prints it: the content's scenes, then apart the ones made in code.</summary>
     internal static void ListScenes(BuildList list, TextWriter output)
     {
@@ -156,6 +180,7 @@ internal static class Program
         var optionsFile = new PlayerOptionsFile(storage);
         PlayerOptions playerOptions = optionsFile.Load(text => world.Log.Warning(text));
         playerOptions.ApplyTo(world);
+        ConfigureAds(world, options, playerOptions);
         if (windowOptions.Quality is { } quality)
         {
             // The flag wins over the options for this run (the level's resolution scale too); nothing is saved.

@@ -31,6 +31,9 @@ internal sealed class WindowOptions
 
     public bool DemoLoadError { get; set; }
 
+    /// <summary>The player dies half a second into the level, to show the revive offer's game-over screen.</summary>
+    public bool DemoGameOver { get; set; }
+
     /// <summary>Presses and clicks to play into the window (<c>--press</c>).</summary>
     public Input.InputScript? Press { get; set; }
 

@@ -1,3 +1,4 @@
+using Hollowmere.Game.Ads;
 using Hollowmere.Game.AI;
 using Hollowmere.Game.Audio;
 using Hollowmere.Game.Cameras;
@@ -34,6 +35,7 @@ public static class GameComponents
         typeof(WeaponSway),
         typeof(OriginShifter),
         typeof(ScreenFade),
+        typeof(DamageVolume),
         typeof(HealthPack),
         typeof(TouchControlsPanel),
         typeof(OutlineHighlight),
@@ -146,6 +148,24 @@ public static class GameComponents
         typeof(LightToggle),
     ];
 
+    /// <summary>Advertisements, the revive offer and the store links.</summary>
+    public static IReadOnlyList<Type> Ads { get; } =
+    [
+        typeof(AdManager),
+        typeof(PlayerRevive),
+        typeof(ShowGiveRewardAD),
+        typeof(ButtonShowRewardRevive),
+        typeof(ButtonCancelRewardRevive),
+        typeof(BlockReviveOnTrigger),
+        typeof(GameOverUI),
+        typeof(interID),
+        typeof(interID2),
+        typeof(DieIncreaseCounter),
+        typeof(ShowRewardID),
+        typeof(RateGame),
+        typeof(MoreGames),
+    ];
+
     /// <summary>Weapons and what they hit: the weapon behaviour, the inventory, pools, hit effects, props, projectiles, pickups, targets.</summary>
     public static IReadOnlyList<Type> Weapons { get; } =
     [
@@ -224,5 +244,5 @@ public static class GameComponents
     ];
 
     /// <summary>All registered game component types.</summary>
-    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras, .. Quality, .. Audio, .. Npc, .. Weapons];
+    public static IReadOnlyList<Type> All => [.. Player, .. Utility, .. Flow, .. Examples, .. Interaction, .. Cameras, .. Quality, .. Audio, .. Npc, .. Weapons, .. Ads];
 }

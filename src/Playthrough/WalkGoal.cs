@@ -21,6 +21,7 @@ public sealed record WalkGoal(WalkGoalKind Kind, string Target, float Seconds = 
         WalkGoalKind.Use => $"use '{Target}'",
         WalkGoalKind.WalkInto => $"walkInto '{Target}'",
         WalkGoalKind.Press => $"press '{Target}'",
+        WalkGoalKind.Click => $"click '{Target}'",
         _ => $"expectScene '{Target}'",
     };
 }

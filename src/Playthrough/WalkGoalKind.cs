@@ -23,4 +23,7 @@ public enum WalkGoalKind
 
     /// <summary>Stand still until the named scene has loaded.</summary>
     ExpectScene,
+
+    /// <summary>Point at an on-screen button (a UI object) once it shows and click it.</summary>
+    Click,
 }

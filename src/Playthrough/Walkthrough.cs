@@ -24,10 +24,12 @@ public sealed class Walkthrough
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
     };
 
-    private static readonly string[] s_kindKeys = ["goTo", "lookAt", "use", "wait", "walkInto", "press", "expectScene"];
+    private static readonly string[] s_kindKeys = ["goTo", "lookAt", "use", "wait", "walkInto", "press", "expectScene", "click"];
 
-    public Walkthrough(string scene, IReadOnlyList<WalkGoal> goals, string? expect = null, float timeLimit = DefaultTimeLimit, string source = "walkthrough")
+    public Walkthrough(string scene, IReadOnlyList<WalkGoal> goals, string? expect = null, float timeLimit = DefaultTimeLimit, string source = "walkthrough", int deaths = 0, bool? adConsent = null)
     {
+        Deaths = deaths;
+        AdConsent = adConsent;
         Scene = scene;
         Goals = goals;
         Expect = expect;
@@ -43,6 +45,12 @@ public sealed class Walkthrough
 
     /// <summary>Game seconds the whole level may take.</summary>
     public float TimeLimit { get; }
+
+    /// <summary>How many times the player may die on the way (a walkthrough of the revive offer dies on purpose).</summary>
+    public int Deaths { get; }
+
+    /// <summary>The privacy choice answered before the start (true personalised), or null to leave the dialog to the player.</summary>
+    public bool? AdConsent { get; }
 
     public IReadOnlyList<WalkGoal> Goals { get; }
 
@@ -105,7 +113,19 @@ public sealed class Walkthrough
             goals.Add(ReadGoal(file.Goals[i], $"{source}: $.goals[{i}]"));
         }
 
-        return new Walkthrough(file.Scene, goals, string.IsNullOrWhiteSpace(file.Expect) ? null : file.Expect, file.TimeLimit ?? DefaultTimeLimit, source);
+        if (file.Deaths is { } deaths && deaths < 0)
+        {
+            throw new InvalidDataException($"{source}: $.deaths: the number of deaths allowed is 0 or more, not {deaths}.");
+        }
+
+        bool? consent = file.AdConsent switch
+        {
+            null => null,
+            "personalised" => true,
+            "non-personalised" => false,
+            _ => throw new InvalidDataException($"{source}: $.adConsent: the privacy choice is \"personalised\" or \"non-personalised\", not '{file.AdConsent}'."),
+        };
+        return new Walkthrough(file.Scene, goals, string.IsNullOrWhiteSpace(file.Expect) ? null : file.Expect, file.TimeLimit ?? DefaultTimeLimit, source, file.Deaths ?? 0, consent);
     }
 
     private static WalkGoal ReadGoal(GoalDto? dto, string where)
@@ -131,6 +151,7 @@ public sealed class Walkthrough
         Add(dto.WalkInto is not null, WalkGoalKind.WalkInto, "walkInto");
         Add(dto.Press is not null, WalkGoalKind.Press, "press");
         Add(dto.ExpectScene is not null, WalkGoalKind.ExpectScene, "expectScene");
+        Add(dto.Click is not null, WalkGoalKind.Click, "click");
         if (kinds.Count != 1)
         {
             string found = kinds.Count == 0 ? "none" : string.Join(" and ", kinds.Select(k => k.Key));
@@ -173,6 +194,7 @@ public sealed class Walkthrough
             WalkGoalKind.Use => dto.Use!,
             WalkGoalKind.WalkInto => dto.WalkInto!,
             WalkGoalKind.Press => dto.Press!,
+            WalkGoalKind.Click => dto.Click!,
             _ => dto.ExpectScene!,
         };
         if (string.IsNullOrWhiteSpace(target))
@@ -210,6 +232,10 @@ public sealed class Walkthrough
 
         public float? TimeLimit { get; set; }
 
+        public int? Deaths { get; set; }
+
+        public string? AdConsent { get; set; }
+
         public List<GoalDto?>? Goals { get; set; }
 
         public string? Note { get; set; }
@@ -230,6 +256,8 @@ public sealed class Walkthrough
         public string? Press { get; set; }
 
         public string? ExpectScene { get; set; }
+
+        public string? Click { get; set; }
 
         public float? Within { get; set; }
 

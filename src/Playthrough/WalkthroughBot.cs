@@ -33,6 +33,8 @@ public sealed class WalkthroughBot : IInputSource
     private readonly HashSet<InputControl> _held = [];
     private readonly HashSet<InputControl> _want = [];
     private readonly NavigationPath _path = new();
+    private Vector2? _pointer;
+    private bool _clickArmed;
     private readonly List<Vector3> _corners = [];
     private int _corner;
     private float _planAge = float.MaxValue;
@@ -147,6 +149,10 @@ public sealed class WalkthroughBot : IInputSource
 
         frame.MouseDeltaX = _mouseX;
         frame.MouseDeltaY = _mouseY;
+        if (_pointer is { } pointer)
+        {
+            frame.SetPointer(pointer.X, pointer.Y);
+        }
     }
 
     private void Step(float dt)
@@ -164,10 +170,10 @@ public sealed class WalkthroughBot : IInputSource
         if (vitals is null || !vitals.IsActiveAndEnabled || _world.MainCamera is null)
         {
             // Waiting and pressing keys need no player: a person watches a cut-scene and presses its skip key.
-            if (goal.Kind is WalkGoalKind.Wait or WalkGoalKind.Press)
+            if (goal.Kind is WalkGoalKind.Wait or WalkGoalKind.Press or WalkGoalKind.Click)
             {
                 _noPlayerSince = -1f;
-                if (goal.Kind == WalkGoalKind.Wait ? Wait(goal) : Press(goal))
+                if (goal.Kind switch { WalkGoalKind.Wait => Wait(goal), WalkGoalKind.Press => Press(goal), _ => Click(goal) })
                 {
                     NextGoal();
                 }
@@ -204,8 +210,11 @@ public sealed class WalkthroughBot : IInputSource
             WalkGoalKind.LookAt => LookAt(goal, vitals, dt),
             WalkGoalKind.Use => Use(goal, vitals, dt),
             WalkGoalKind.Wait => Wait(goal),
-            WalkGoalKind.WalkInto => WalkInto(goal, vitals, dt),
+            // A volume that kills (a fall, a pit) has been walked into once the player is dead.
+            // An exit that shows an advertisement first has been walked into once the advertisement is up.
+            WalkGoalKind.WalkInto => vitals.dead || Game.Platform.Ads.AdsService.Of(_world).Showing is not null || WalkInto(goal, vitals, dt),
             WalkGoalKind.Press => Press(goal),
+            WalkGoalKind.Click => Click(goal),
             _ => ExpectScene(goal),
         };
         if (done && Failure is null)
@@ -431,6 +440,31 @@ public sealed class WalkthroughBot : IInputSource
 
         Status = $"letting go of '{goal.Target}'";
         return !held;
+    }
+
+    /// <summary>Moves the pointer onto the button once it shows, and clicks it in the next frame (as a hand would).</summary>
+    private bool Click(WalkGoal goal)
+    {
+        SceneObject? target = Target(goal);
+        if (target is null || !target.ActiveInHierarchy || target.GetComponent<Engine.Ui.RectTransform>() is not { } rect || rect.ScreenRect.Width <= 0f)
+        {
+            Status = $"waiting for the button '{goal.Target}' to show";
+            _clickArmed = false;
+            return false;
+        }
+
+        Vector2 centre = rect.ScreenRect.Min + (rect.ScreenRect.Size / 2f);
+        _pointer = centre;
+        Status = $"clicking '{goal.Target}'";
+        if (!_clickArmed)
+        {
+            _clickArmed = true;
+            return false;
+        }
+
+        _tapThisFrame = InputControl.Of(MouseButton.Left);
+        _clickArmed = false;
+        return true;
     }
 
     private bool ExpectScene(WalkGoal goal)

@@ -78,6 +78,11 @@ public sealed class WalkthroughRunner
         }
 
         _world.Scenes.SceneLoaded += OnLoaded;
+        if (_walkthrough.AdConsent is { } personalised)
+        {
+            Game.Platform.Ads.AdsService.Of(_world).Consent.Choose(personalised);
+        }
+
         var bot = new WalkthroughBot(_world, _walkthrough.Goals);
         _world.Input.Source = bot;
         InputRecorder? recorder = Record ? PlaythroughRecording.Attach(_world, FrameTime) : null;
@@ -94,6 +99,8 @@ public sealed class WalkthroughRunner
             }
 
             loads = 0;
+            int deaths = 0;
+            bool wasDead = false;
             int maxFrames = (int)MathF.Ceiling(_walkthrough.TimeLimit / FrameTime);
             float finishedAt = -1f;
             Vector3? lastSeen = null;
@@ -127,10 +134,16 @@ public sealed class WalkthroughRunner
                     return Fail($"{name}: {what}", bot, played, lines, lastSeen);
                 }
 
-                if (vitals is { dead: true })
+                if (vitals is { dead: true } && !wasDead)
                 {
-                    return Fail($"{name}: the player died", bot, played, lines, lastSeen);
+                    deaths++;
+                    if (deaths > _walkthrough.Deaths)
+                    {
+                        return Fail(_walkthrough.Deaths == 0 ? $"{name}: the player died" : $"{name}: the player died {deaths} times ({_walkthrough.Deaths} allowed)", bot, played, lines, lastSeen);
+                    }
                 }
+
+                wasDead = vitals is { dead: true };
 
                 if (bot.Failure is not null)
                 {

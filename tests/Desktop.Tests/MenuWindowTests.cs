@@ -132,7 +132,8 @@ public class MenuWindowTests
     internal static (int ExitCode, string Output) Run(TempFolder folder, params string[] flags)
     {
         string png = Path.Combine(folder.Path, "shot.png");
-        return GameProcess.UnderXvfb([.. flags, "--data-dir", folder.Path, "--screenshot", png, "--after", "0.3"]);
+        // A returning player: the privacy dialog of a first start (modal, see WindowTests) has been answered.
+        return GameProcess.UnderXvfb([.. flags, "--ad-consent", "non-personalised", "--data-dir", folder.Path, "--screenshot", png, "--after", "0.3"]);
     }
 
     private static double? ReadOption(TempFolder folder, string name)

@@ -44,6 +44,37 @@ public class WindowTests
         Assert.DoesNotContain("[error]", output);
     }
 
+    /// <summary>A first start (no stored privacy choice) opens the privacy dialog over the menu.</summary>
+    [XvfbFact]
+    public void FirstStart_Window_ShowsThePrivacyDialog()
+    {
+        using var folder = new TempFolder();
+        string png = Path.Combine(folder.Path, "consent.png");
+        (int exitCode, string output) = GameProcess.UnderXvfb("--scene", "Menu", "--data-dir", folder.Path, "--screenshot", png, "--after", "1.5");
+        Assert.Equal(0, exitCode);
+        Assert.True(File.Exists(png), $"No screenshot at '{png}':\n{output}");
+        KeepAsArtefact(png, "first-start-privacy-dialog");
+        Assert.Contains("Ad service: the privacy dialog is on screen.", output, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(folder.Path, "ad-consent.txt")), "nothing is stored before the player chooses");
+    }
+
+    /// <summary>Dying in a level that offers a revive shows the game-over screen with its countdown.</summary>
+    [XvfbFact]
+    public void DeathInLevel_Window_ShowsTheGameOverCountdown()
+    {
+        using var folder = new TempFolder();
+        string png = Path.Combine(folder.Path, "game-over.png");
+        (int exitCode, string output) = GameProcess.UnderXvfb("--scene", "Gatehouse", "--ad-consent", "non-personalised", "--demo-game-over",
+            "--data-dir", folder.Path, "--screenshot", png, "--after", "3.5");
+        Assert.Equal(0, exitCode);
+        Assert.True(File.Exists(png), $"No screenshot at '{png}':\n{output}");
+        KeepAsArtefact(png, "game-over-countdown");
+        Assert.Contains("GameOverUI", output, StringComparison.Ordinal);
+        Assert.Contains("Rewarded ad loaded with response : ", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Time has run out!", output, StringComparison.Ordinal);
+        Assert.True(PngPixels.DistinctColours(png) >= 200, "The game-over screenshot is nearly flat.");
+    }
+
     [XvfbFact]
     public void BrokenScene_Window_ShowsTheErrorScreenAndExitsWithThree()
     {

@@ -21,20 +21,21 @@ internal sealed class PhaseList
 
     public void Run(World world, FramePhase phase)
     {
-        // One loop per phase, so each pass is a flat run of virtual calls with no switch inside it.
+        // One loop per phase, so each pass is a flat run of virtual calls with no switch inside it: the call is a
+        // struct type argument, which the compiler specialises into its own loop.
         switch (phase)
         {
             case FramePhase.Frame:
-                _early.RunFrames(world);
-                _normal.RunFrames(world);
+                _early.Run<FrameCall>(world);
+                _normal.Run<FrameCall>(world);
                 break;
             case FramePhase.LateFrame:
-                _early.RunLateFrames(world);
-                _normal.RunLateFrames(world);
+                _early.Run<LateFrameCall>(world);
+                _normal.Run<LateFrameCall>(world);
                 break;
             default:
-                _early.RunPhysicsSteps(world);
-                _normal.RunPhysicsSteps(world);
+                _early.Run<PhysicsStepCall>(world);
+                _normal.Run<PhysicsStepCall>(world);
                 break;
         }
     }
@@ -99,7 +100,8 @@ internal sealed class PhaseList
             Count = 0;
         }
 
-        public void RunFrames(World world)
+        public void Run<TCall>(World world)
+            where TCall : struct, IPhaseCall
         {
             Behaviour[] items = _items;
             int count = Math.Min(Count, items.Length);
@@ -113,69 +115,46 @@ internal sealed class PhaseList
                         Behaviour behaviour = items[i];
                         if (behaviour.IsRunning)
                         {
-                            behaviour.OnFrame();
+                            default(TCall).Call(behaviour);
                         }
                     }
                 }
                 catch (Exception exception) when (!world.RethrowBehaviourExceptions)
                 {
-                    world.ReportBehaviourException(items[i], nameof(FramePhase.Frame), exception);
+                    world.ReportBehaviourException(items[i], default(TCall).Phase, exception);
                     i++;
                 }
             }
         }
+    }
 
-        public void RunLateFrames(World world)
-        {
-            Behaviour[] items = _items;
-            int count = Math.Min(Count, items.Length);
-            int i = 0;
-            while (i < count)
-            {
-                try
-                {
-                    for (; i < count; i++)
-                    {
-                        Behaviour behaviour = items[i];
-                        if (behaviour.IsRunning)
-                        {
-                            behaviour.OnLateFrame();
-                        }
-                    }
-                }
-                catch (Exception exception) when (!world.RethrowBehaviourExceptions)
-                {
-                    world.ReportBehaviourException(items[i], nameof(FramePhase.LateFrame), exception);
-                    i++;
-                }
-            }
-        }
+    /// <summary>One phase's call on a behaviour, as a struct so each phase's loop is compiled on its own.</summary>
+    private interface IPhaseCall
+    {
+        string Phase { get; }
 
-        public void RunPhysicsSteps(World world)
-        {
-            Behaviour[] items = _items;
-            int count = Math.Min(Count, items.Length);
-            int i = 0;
-            while (i < count)
-            {
-                try
-                {
-                    for (; i < count; i++)
-                    {
-                        Behaviour behaviour = items[i];
-                        if (behaviour.IsRunning)
-                        {
-                            behaviour.OnPhysicsStep();
-                        }
-                    }
-                }
-                catch (Exception exception) when (!world.RethrowBehaviourExceptions)
-                {
-                    world.ReportBehaviourException(items[i], nameof(FramePhase.PhysicsStep), exception);
-                    i++;
-                }
-            }
-        }
+        void Call(Behaviour behaviour);
+    }
+
+    private readonly struct FrameCall : IPhaseCall
+    {
+        public string Phase => nameof(FramePhase.Frame);
+
+        public void Call(Behaviour behaviour) => behaviour.OnFrame();
+    }
+
+    private readonly struct LateFrameCall : IPhaseCall
+    {
+        public string Phase => nameof(FramePhase.LateFrame);
+
+        public void Call(Behaviour behaviour) => behaviour.OnLateFrame();
+    }
+
+    private readonly struct PhysicsStepCall : IPhaseCall
+    {
+        public string Phase => nameof(FramePhase.PhysicsStep);
+
+        public void Call(Behaviour behaviour) => behaviour.OnPhysicsStep();
     }
 }
 

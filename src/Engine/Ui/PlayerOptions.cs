@@ -55,6 +55,12 @@ public sealed class PlayerOptions
     /// <summary>Draws the on-screen control panel on the desktop too (off by default; it is made for touch screens).</summary>
     public bool ShowTouchControls { get; set; }
 
+    /// <summary>
+    /// How the game's ad service answers ("fill", "no-fill", "load-error", "fail-to-open", "slow"): for trying the
+    /// game's paths without advertisements. The game reads it; an unknown value is reported and "fill" is used.
+    /// </summary>
+    public string AdsMode { get; set; } = "fill";
+
     /// <summary>Input action name → controls ("Key.Space", "-Key.A" for a negative axis direction). Absent actions keep their defaults.</summary>
     public Dictionary<string, List<string>> KeyBindings { get; set; } = new(StringComparer.Ordinal);
 

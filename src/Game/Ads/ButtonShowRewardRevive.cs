@@ -1,0 +1,41 @@
+using Hollowmere.Engine;
+using Hollowmere.Engine.Ui;
+
+namespace Hollowmere.Game.Ads;
+
+/// <summary>The game-over screen's watch button: shows the rewarded video, armed for a revive.</summary>
+public class ButtonShowRewardRevive : Behaviour
+{
+    private Button? _button;
+
+    private Action? _listener;
+
+    /// <summary>Takes the click action back off the button.</summary>
+    public void Destroy()
+    {
+        if (_button is not null && _listener is not null)
+        {
+            _button.RemoveClickListener(_listener);
+            _listener = null;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        _button = SceneObject.GetComponent<Button>();
+        if (_button is null)
+        {
+            return;
+        }
+
+        _listener = () =>
+        {
+            if (ShowGiveRewardAD.Live is { } dispatcher)
+            {
+                dispatcher.ShowReward();
+                dispatcher.RewardNumber = 1;
+            }
+        };
+        _button.AddClickListener(_listener);
+    }
+}
