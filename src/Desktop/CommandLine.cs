@@ -55,6 +55,7 @@ internal sealed class CommandLine
         Switch("--open-options", Section.Window, "start on the pause menu's options page", o => o.Window.OpenOptions = true),
         Switch("--debug-overlay", Section.Window, "start with the navigation and trigger overlay on (F4)", o => o.Window.DebugOverlay = true),
         Switch("--demo-game-over", Section.Window, "the player dies half a second into the level, to show the revive offer", o => o.Window.DemoGameOver = true),
+        Valued("--player-at", "<x,y,z,yaw>", Section.Window, "put the player there (metres, degrees) once the first scene has loaded", (o, v) => PlayerAt(v, o.Window)),
         Switch("--demo-load-error", Section.Window, "start on a scene that fails to load, to show the load-error screen", o => o.Window.DemoLoadError = true),
         Valued("--press", "<steps>", Section.Window, "play key presses and clicks into the window once the scene runs, one every few frames: key names (Down, Enter, Escape), Pad:<button>, Click:<x>:<y>, Move:<x>:<y>, Wait; a --screenshot waits for the last one", (o, v) => Press(v, o.Window)),
     ];
@@ -343,6 +344,28 @@ internal sealed class CommandLine
         }
 
         return "WIDTHxHEIGHT of at least 320x200";
+    }
+
+    private static string? PlayerAt(string text, WindowOptions window)
+    {
+        string[] parts = text.Split(',');
+        var values = new float[4];
+        if (parts.Length == 4)
+        {
+            bool ok = true;
+            for (int i = 0; i < 4 && ok; i++)
+            {
+                ok = float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) && float.IsFinite(values[i]) && MathF.Abs(values[i]) <= 100000f;
+            }
+
+            if (ok)
+            {
+                window.PlayerAt = (new System.Numerics.Vector3(values[0], values[1], values[2]), values[3]);
+                return null;
+            }
+        }
+
+        return "four finite numbers x,y,z,yaw";
     }
 
     private static string MakeUsage()

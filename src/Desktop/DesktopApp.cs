@@ -133,6 +133,11 @@ internal sealed class DesktopApp : IDisposable
             return;
         }
 
+        if (_options.PlayerAt is { } at && _world.FindFirst<Hollowmere.Game.Platform.PlayerWalker>() is { } walker)
+        {
+            walker.Teleport(at.Position, at.Yaw);
+        }
+
         if (_options.OpenOptions)
         {
             _pause.OpenOptions();

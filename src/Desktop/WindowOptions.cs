@@ -38,4 +38,7 @@ internal sealed class WindowOptions
     public Input.InputScript? Press { get; set; }
 
     public bool DebugOverlay { get; set; }
+
+    /// <summary>Where to put the player (and his yaw in degrees) once the first scene has loaded, or none.</summary>
+    public (System.Numerics.Vector3 Position, float Yaw)? PlayerAt { get; set; }
 }

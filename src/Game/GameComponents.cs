@@ -242,11 +242,19 @@ public static class GameComponents
         typeof(LipSyncComponent),
     ];
 
-    /// <summary>NPCs: the agent and the framework's NPC side (registry, weapon, spawn source, routes, orders, damage).</summary>
+    /// <summary>NPCs: the agent, the scene behaviours that steer and watch NPCs, and the framework's NPC side (registry, weapon, spawn source, routes, orders, damage).</summary>
     public static IReadOnlyList<Type> Npc { get; } =
     [
         typeof(AI.AI),
         typeof(AILinkLadder),
+        typeof(AIApplyDamage),
+        typeof(AICallsChange),
+        typeof(AiEnemyList),
+        typeof(AiEnemySpawnList),
+        typeof(AIOnTrigger),
+        typeof(NPCTrigger),
+        typeof(TargetVisible),
+        typeof(WaypointSystem),
         typeof(AiTestNoise),
         typeof(FactionRegistry),
         typeof(NpcWeapon),

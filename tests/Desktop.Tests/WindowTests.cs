@@ -132,6 +132,26 @@ public class WindowTests
         Assert.InRange(double.Parse(switched.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0.5, 0.65);
     }
 
+    /// <summary>
+    /// The AI Test arena: the player starts on the pressure slab, the grate lets the wave in and a monster is on him
+    /// within seconds; the shot is kept so the fight can be looked at.
+    /// </summary>
+    [XvfbFact]
+    public void AiTestArena_PlayerOnTheSlab_ShowsTheWaveUponHim()
+    {
+        using var folder = new TempFolder();
+        string png = Path.Combine(folder.Path, "arena.png");
+
+        (int exitCode, string output) = GameProcess.UnderXvfb("--scene", "AI Test", "--player-at", "6.5,0.1,-11.5,55", "--data-dir", folder.Path,
+            "--screenshot", png, "--after", "6");
+
+        Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
+        Assert.True(File.Exists(png), $"No screenshot at '{png}':\n{output}");
+        KeepAsArtefact(png, "ai-test-arena");
+        Assert.True(PngPixels.DistinctColours(png) >= 1000, "The screenshot has fewer than 1000 colours.");
+        Assert.DoesNotContain("[error]", output);
+    }
+
     /// <summary>CI names a folder for the run's screenshots (HOLLOWMERE_SCREENSHOT_DIR); a copy goes there for people to look at.</summary>
     internal static void KeepAsArtefact(string png, string name)
     {

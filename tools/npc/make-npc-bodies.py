@@ -81,9 +81,13 @@ def pivot(name, pos, children, rot=None, components=None):
     return o
 
 
-def zone(name, pos, collider, fields, multiplier):
+def zone(name, pos, collider, fields, multiplier, tag=None):
     comps = [{"type": collider, "fields": fields}, {"type": "HitZone", "fields": {"multiplier": multiplier}}]
-    return {"name": name, "layer": 13, "position": pos, "components": comps}
+    o = {"name": name, "layer": 13, "position": pos, "components": comps}
+    if tag:
+        # A "Usable" zone is what the player's use action looks for: using a companion tells it to follow or stay.
+        o["tag"] = tag
+    return o
 
 
 # ---- clips -----------------------------------------------------------------------------------------------------
@@ -739,8 +743,8 @@ def companion():
                                                     "jaw": {"ref": "./Model/Body/Head/Jaw"}}},
         ],
         "children": [
-            zone("Torso Zone", [0, 0.95, 0], "CapsuleCollider", {"Radius": 0.25, "Height": 1.4}, 1),
-            zone("Head Zone", [0, 1.63, 0.02], "SphereCollider", {"Radius": 0.13}, 3),
+            zone("Torso Zone", [0, 0.95, 0], "CapsuleCollider", {"Radius": 0.25, "Height": 1.4}, 1, tag="Usable"),
+            zone("Head Zone", [0, 1.63, 0.02], "SphereCollider", {"Radius": 0.13}, 3, tag="Usable"),
             {"name": "Voice", "position": [0, 1.6, 0.05],
              "components": [{"type": "AudioSource", "fields": {"Bus": "Voice", "SpatialBlend": 1, "MinDistance": 2, "MaxDistance": 25}}]},
             {"name": "Model", "components": [{"type": "AnimationController", "fields": {"Asset": {"asset": "animations/companion.controller.json"}}}], "children": [body]},

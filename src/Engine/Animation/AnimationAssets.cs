@@ -433,6 +433,13 @@ public static class AnimationAssets
             return false;
         }
 
+        // The first is enough: the deserialiser would stop there too, and later ones are often its echoes.
+        foreach ((string at, int line, string message) in lines.Problems)
+        {
+            error = new AnimationAssetError(path, at, line, message);
+            return false;
+        }
+
         try
         {
             file = JsonSerializer.Deserialize<T>(bytes, s_options);

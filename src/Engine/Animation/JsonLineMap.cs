@@ -5,16 +5,22 @@ namespace Hollowmere.Engine.Animation;
 
 /// <summary>
 /// Maps JSON paths ("$.curves[0].keys[1]") of a document to 1-based line numbers, so checks made after
-/// deserialisation can say where in the file the problem is.
+/// deserialisation can say where in the file the problem is. While it reads, it also notes the values the
+/// deserialiser would let through or trip over without saying where: null list entries, numbers too large for a
+/// float, and text that is not valid (a lone surrogate escape such as "\ud800"), in names or in values.
 /// </summary>
 internal sealed class JsonLineMap
 {
     private readonly Dictionary<string, int> _offsets = new(StringComparer.Ordinal);
     private readonly List<int> _lineStarts = [0];
+    private readonly List<(string Path, int Offset, string Message)> _problems = [];
 
     private JsonLineMap()
     {
     }
+
+    /// <summary>Values found unfit while reading (path, 1-based line and what is wrong), in file order.</summary>
+    public IEnumerable<(string Path, int Line, string Message)> Problems => _problems.Select(p => (p.Path, LineAt(p.Offset), p.Message));
 
     public static JsonLineMap Build(byte[] utf8)
     {
@@ -42,7 +48,12 @@ internal sealed class JsonLineMap
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.PropertyName:
-                        property = reader.GetString();
+                        if (!TryGetText(ref reader, out property))
+                        {
+                            property = "?";
+                            map.Note($"{paths[^1]}", (int)reader.TokenStartIndex, "a member name is not valid text (a lone surrogate escape such as \\ud800)");
+                        }
+
                         map._offsets.TryAdd($"{paths[^1]}.{property}", (int)reader.TokenStartIndex);
                         break;
                     case JsonTokenType.StartObject:
@@ -61,8 +72,25 @@ internal sealed class JsonLineMap
                         arrayIndex.RemoveAt(arrayIndex.Count - 1);
                         break;
                     default:
-                        map._offsets.TryAdd(ValuePath(paths, arrayIndex, property), (int)reader.TokenStartIndex);
+                    {
+                        bool inList = arrayIndex.Count > 0 && arrayIndex[^1] >= 0;
+                        string path = ValuePath(paths, arrayIndex, property);
+                        map._offsets.TryAdd(path, (int)reader.TokenStartIndex);
+                        if (reader.TokenType == JsonTokenType.Null && inList)
+                        {
+                            map.Note(path, (int)reader.TokenStartIndex, "a list entry cannot be null");
+                        }
+                        else if (reader.TokenType == JsonTokenType.Number && !(reader.TryGetDouble(out double number) && float.IsFinite((float)number)))
+                        {
+                            map.Note(path, (int)reader.TokenStartIndex, $"the number {Encoding.UTF8.GetString(reader.ValueSpan)} is too large");
+                        }
+                        else if (reader.TokenType == JsonTokenType.String && !TryGetText(ref reader, out _))
+                        {
+                            map.Note(path, (int)reader.TokenStartIndex, "the text is not valid (a lone surrogate escape such as \\ud800)");
+                        }
+
                         break;
+                    }
                 }
             }
         }
@@ -84,8 +112,7 @@ internal sealed class JsonLineMap
         {
             if (_offsets.TryGetValue(current, out int offset))
             {
-                int index = _lineStarts.BinarySearch(offset);
-                return (index >= 0 ? index : ~index - 1) + 1;
+                return LineAt(offset);
             }
 
             int cut = Math.Max(current.LastIndexOf('.'), current.LastIndexOf('['));
@@ -96,6 +123,32 @@ internal sealed class JsonLineMap
 
             current = current[..cut];
         }
+    }
+
+    private int LineAt(int offset)
+    {
+        int index = _lineStarts.BinarySearch(offset);
+        return (index >= 0 ? index : ~index - 1) + 1;
+    }
+
+    private static bool TryGetText(ref Utf8JsonReader reader, out string? text)
+    {
+        try
+        {
+            text = reader.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = null;
+            return false;
+        }
+    }
+
+    private void Note(string path, int offset, string message)
+    {
+        _offsets.TryAdd(path, offset);
+        _problems.Add((path, offset, message));
     }
 
     private static string ValuePath(List<string> paths, List<int> arrayIndex, string? property)

@@ -106,8 +106,9 @@ public sealed class ContentRoot
 
     /// <summary>
     /// Turns a content path into an absolute file path inside this folder. Fails (with the reason) for paths that
-    /// <see cref="CheckPath"/> rejects, that escape through a link, or that name a file that doesn't exist with exactly
-    /// this spelling (so a level that works on a case-insensitive disk works everywhere).
+    /// <see cref="CheckPath"/> rejects, that escape through a link (of the file or of any folder on the way: every
+    /// part is resolved), or that name a file that doesn't exist with exactly this spelling (so a level that works on
+    /// a case-insensitive disk works everywhere).
     /// </summary>
     public bool TryResolveFile(string path, out string fullPath, out string? problem)
     {
@@ -136,10 +137,9 @@ public sealed class ContentRoot
             return false;
         }
 
-        FileSystemInfo? target = new FileInfo(candidate).ResolveLinkTarget(returnFinalTarget: true);
-        if (target is not null && !IsInside(Path.GetFullPath(target.FullName)))
+        problem = CheckLinks(path, candidate, depth: 0);
+        if (problem is not null)
         {
-            problem = $"'{path}' is a link to a file outside the content folder";
             return false;
         }
 
@@ -159,11 +159,21 @@ public sealed class ContentRoot
         return Path.GetRelativePath(Directory, full).Replace(Path.DirectorySeparatorChar, '/');
     }
 
-    /// <summary>Every file under this folder whose name ends with <paramref name="suffix"/>, as sorted content paths.</summary>
+    /// <summary>
+    /// Every file under this folder whose name ends with <paramref name="suffix"/>, as sorted content paths. Linked
+    /// folders are not followed (a link back up would loop, and one to elsewhere is outside the content folder).
+    /// </summary>
     public IReadOnlyList<string> FindFiles(string suffix)
     {
         var found = new List<string>();
-        foreach (string file in System.IO.Directory.EnumerateFiles(Directory, "*", SearchOption.AllDirectories))
+        var options = new EnumerationOptions
+        {
+            RecurseSubdirectories = true,
+            AttributesToSkip = FileAttributes.ReparsePoint,
+            IgnoreInaccessible = true,
+            ReturnSpecialDirectories = false,
+        };
+        foreach (string file in System.IO.Directory.EnumerateFiles(Directory, "*", options))
         {
             if (file.EndsWith(suffix, StringComparison.Ordinal))
             {
@@ -179,6 +189,46 @@ public sealed class ContentRoot
 
     private bool IsInside(string full) =>
         full.StartsWith(Directory + Path.DirectorySeparatorChar, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+
+    /// <summary>
+    /// Walks <paramref name="path"/> part by part from the content folder; a part that is a link must lead to a place
+    /// inside the content folder, itself checked the same way (links to links are followed a few times, then refused).
+    /// </summary>
+    private string? CheckLinks(string path, string full, int depth)
+    {
+        if (depth > 8)
+        {
+            return $"'{path}' goes through too many links";
+        }
+
+        string relative = Path.GetRelativePath(Directory, full);
+        string current = Directory;
+        string[] parts = relative.Split(Path.DirectorySeparatorChar);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            current = Path.Combine(current, parts[i]);
+            FileSystemInfo info = System.IO.Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
+            if (info.LinkTarget is not { } linkText)
+            {
+                continue;
+            }
+
+            string part = string.Join('/', parts[..(i + 1)]);
+            string target = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(current)!, linkText));
+            if (target != Directory && !IsInside(target))
+            {
+                return i == parts.Length - 1
+                    ? $"'{path}' is a link to a file outside the content folder"
+                    : $"'{path}' goes through '{part}', a link to a folder outside the content folder";
+            }
+
+            // The rest of the path continues from where the link leads, which may hold links of its own.
+            string rest = Path.Combine([target, .. parts[(i + 1)..]]);
+            return CheckLinks(path, rest, depth + 1);
+        }
+
+        return null;
+    }
 
     private string? CheckSpelling(string path)
     {

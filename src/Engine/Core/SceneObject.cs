@@ -76,6 +76,7 @@ public sealed class SceneObject
     /// <summary>Sets the own active flag; activation and deactivation calls run inside this call.</summary>
     public void SetActive(bool active)
     {
+        World.CheckMainThread(nameof(SetActive));
         if (_activeSelf == active || IsDestroyed)
         {
             return;
@@ -92,6 +93,7 @@ public sealed class SceneObject
     /// <summary>Adds a component instance made elsewhere (for example by the scene loader).</summary>
     public Component AddComponent(Component component)
     {
+        World.CheckMainThread(nameof(AddComponent));
         if (IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");

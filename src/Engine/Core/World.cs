@@ -32,6 +32,7 @@ public sealed class World
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private long _creationCounter;
     private int _buildDepth;
+    private int _mainThread = Environment.CurrentManagedThreadId;
 
     public World(int seed = 12345, IAudioClock? audioClock = null, StoredSettings? settings = null)
         : this(seed, new WorldBackends { AudioClock = audioClock }, settings)
@@ -123,6 +124,25 @@ public sealed class World
     /// </summary>
     public bool RethrowBehaviourExceptions { get; set; }
 
+    /// <summary>
+    /// When true, running a frame, creating, destroying, activating or adding components from any thread but the
+    /// world's main thread (the one that made it, or the last to call <see cref="AdoptCurrentThread"/>) throws at once,
+    /// naming both threads. On in debug builds (tests may switch it on in any build). Services that answer on other
+    /// threads (the ad service, downloads) hand their callbacks to the main thread instead of touching the scene.
+    /// </summary>
+    public bool ChecksMainThread { get; set; } =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    /// <summary>The managed thread id of the world's main thread.</summary>
+    public int MainThreadId => _mainThread;
+
+    /// <summary>Makes the calling thread the world's main thread (for a front end that builds the world on one thread and runs it on another).</summary>
+    public void AdoptCurrentThread() => _mainThread = Environment.CurrentManagedThreadId;
+
     /// <summary>The first active, enabled camera flagged main, or null.</summary>
     public Camera? MainCamera
     {
@@ -164,6 +184,7 @@ public sealed class World
     /// </summary>
     public void RunFrame(float realSeconds)
     {
+        CheckMainThread(nameof(RunFrame));
         Time.BeginFrame(realSeconds);
 
         // 1. Input.
@@ -222,12 +243,24 @@ public sealed class World
         }
     }
 
+    /// <summary>Throws when <see cref="ChecksMainThread"/> is on and the caller is not on the world's main thread.</summary>
+    internal void CheckMainThread(string operation)
+    {
+        if (ChecksMainThread && Environment.CurrentManagedThreadId != _mainThread)
+        {
+            throw new InvalidOperationException(
+                $"{operation} was called on thread {Environment.CurrentManagedThreadId}, but the scene belongs to the world's main thread ({_mainThread}). " +
+                "A callback from another thread must hand its work to the main thread, never touch the scene itself.");
+        }
+    }
+
     /// <summary>
     /// Creates an active object named <paramref name="name"/> under <paramref name="parent"/> (or at the root of the active
     /// scene). While a scene is being built the object waits, with the rest of the scene, for its creation calls.
     /// </summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
+        CheckMainThread(nameof(CreateObject));
         bool heldRoot = parent is null && _buildDepth > 0;
         var obj = new SceneObject(this, name, held: heldRoot);
         if (parent is null)
@@ -274,6 +307,7 @@ public sealed class World
     /// <summary>Destroys an object and its children at the end of this frame (or <paramref name="delay"/> seconds of scaled time later).</summary>
     public void Destroy(SceneObject obj, float delay = 0f)
     {
+        CheckMainThread(nameof(Destroy));
         if (obj.IsDestroyed)
         {
             return;
@@ -295,6 +329,7 @@ public sealed class World
     /// <summary>Removes one component at the end of this frame (or later). A transform can't be removed on its own.</summary>
     public void Destroy(Component component, float delay = 0f)
     {
+        CheckMainThread(nameof(Destroy));
         if (component is Transform)
         {
             Destroy(component.SceneObject, delay);

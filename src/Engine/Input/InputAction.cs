@@ -71,8 +71,14 @@ public sealed class InputAction
         var bad = new List<string>();
         var positive = new List<InputControl>();
         var negative = new List<InputControl>();
-        foreach (string text in controls)
+        foreach (string? text in controls)
         {
+            if (text is null)
+            {
+                bad.Add("null");
+                continue;
+            }
+
             bool isNegative = text.StartsWith('-');
             if (InputControl.TryParse(isNegative ? text[1..] : text, out InputControl? control))
             {

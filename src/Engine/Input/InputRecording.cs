@@ -67,7 +67,7 @@ public sealed class InputRecording
         }
     }
 
-    /// <summary>A number too large for a float reads as infinity; a recording holds only finite numbers.</summary>
+    /// <summary>A number too large for a float reads as infinity; a recording holds only finite numbers, and no null frames.</summary>
     private static void CheckFinite(InputRecording recording, string sourceName)
     {
         if (!float.IsFinite(recording.FrameTime))
@@ -75,9 +75,15 @@ public sealed class InputRecording
             throw new InvalidDataException($"{sourceName}: frameTime is {recording.FrameTime}; a recording holds finite numbers only.");
         }
 
+        if (recording.Frames is null)
+        {
+            throw new InvalidDataException($"{sourceName}: frames is null; a recording holds a list of frames.");
+        }
+
         for (int i = 0; i < recording.Frames.Count; i++)
         {
-            InputFrame frame = recording.Frames[i];
+            // The serialiser lets null through inside lists: a null frame is damage, not input.
+            InputFrame frame = recording.Frames[i] ?? throw new InvalidDataException($"{sourceName}: frames[{i}] is null; a recording holds frames only.");
             foreach ((string name, float value) in (ReadOnlySpan<(string, float)>)[("pointerX", frame.PointerX), ("pointerY", frame.PointerY), ("mouseDeltaX", frame.MouseDeltaX), ("mouseDeltaY", frame.MouseDeltaY), ("scroll", frame.Scroll)])
             {
                 if (!float.IsFinite(value))

@@ -79,6 +79,12 @@ public sealed class MaterialAssetLoader : IAssetLoader
 
     private static JsonDocument Parse(string text, string path)
     {
+        // Invalid text, numbers no float holds and null list entries are refused where they are, before any value is read.
+        foreach ((string at, int line, string message) in Animation.JsonLineMap.Build(text).Problems)
+        {
+            throw new AssetLoadException($"{path}:{line}: at {at}: {message}");
+        }
+
         try
         {
             return JsonDocument.Parse(text, s_options);

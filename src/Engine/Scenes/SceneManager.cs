@@ -41,6 +41,7 @@ public sealed class SceneManager
     /// <summary>Asks for the scene at <paramref name="index"/>; an index outside the build list is logged and ignored.</summary>
     public void Load(int index)
     {
+        _world.CheckMainThread("Scenes.Load");
         if ((uint)index >= (uint)BuildList.Count)
         {
             _world.Log.Error($"Scene index {index} is not in the build list (it has {BuildList.Count} scenes).");
@@ -53,6 +54,7 @@ public sealed class SceneManager
     /// <summary>Asks for the scene named <paramref name="name"/>; an unknown name is logged and ignored.</summary>
     public void Load(string name)
     {
+        _world.CheckMainThread("Scenes.Load");
         int index = BuildList.IndexOf(name);
         if (index < 0)
         {

@@ -1,14 +1,33 @@
 namespace Hollowmere.Engine.Settings;
 
-/// <summary>A file of the player's found damaged: where it was and where it is kept now.</summary>
-public readonly record struct DamagedFileNotice(string Path, string KeptAs)
+/// <summary>
+/// A file of the player's found damaged (or unreadable): where it was, where it is kept now (the same place when it was
+/// left untouched) and what the game did about it.
+/// </summary>
+public readonly record struct DamagedFileNotice(string Path, string KeptAs, DataFileOutcome Outcome = DataFileOutcome.DamagedUsingDefaults)
 {
     /// <summary>What the player reads: which of their things it was and what the game did about it.</summary>
-    public string PlayerText => System.IO.Path.GetFileName(Path) switch
+    public string PlayerText
     {
-        "options.json" => "Your options were damaged and have been set aside; the defaults are in use.",
-        "settings.json" => "Your stored progress was damaged and has been set aside; the game starts afresh.",
-        string name when name.StartsWith("slot-", StringComparison.Ordinal) => "A saved game was damaged and has been set aside; the level starts fresh.",
-        string name => $"The file {name} was damaged and has been set aside.",
-    };
+        get
+        {
+            string name = System.IO.Path.GetFileName(Path);
+            bool slot = name.StartsWith("slot-", StringComparison.Ordinal);
+            (string thing, string fresh, string copy) = name switch
+            {
+                "options.json" => ("Your options were", "the defaults are in use", "their previous copy is in use"),
+                "settings.json" => ("Your stored progress was", "the game starts afresh", "its previous copy was restored"),
+                _ when slot => ("A saved game was", "the level starts fresh", "its previous copy was restored"),
+                _ => ($"The file {name} was", "the defaults are in use", "its previous copy was restored"),
+            };
+            string has = thing.EndsWith("were", StringComparison.Ordinal) ? "have" : "has";
+            return Outcome switch
+            {
+                DataFileOutcome.RestoredFromPreviousCopy => $"{thing} damaged and {has} been set aside; {copy}.",
+                DataFileOutcome.Unreadable => $"{thing[..thing.LastIndexOf(' ')]} could not be read; it is left untouched and changes are not saved this session.",
+                DataFileOutcome.DamagedNotMoved => $"{thing} damaged and could not be set aside; it is left untouched and changes are not saved this session.",
+                _ => $"{thing} damaged and {has} been set aside; {fresh}.",
+            };
+        }
+    }
 }

@@ -14,8 +14,8 @@ public interface IDataStorage
     bool Exists(string name);
 
     /// <summary>
-    /// The whole item. Throws <see cref="FileNotFoundException"/> when it is missing, <see cref="IOException"/> when it
-    /// is larger than <see cref="SafeFile.MaxReadBytes"/> or cannot be read, <see cref="UnauthorizedAccessException"/>
+    /// The whole item. Throws <see cref="FileNotFoundException"/> when it is missing, <see cref="InvalidDataException"/>
+    /// when it is larger than <see cref="SafeFile.MaxReadBytes"/>, <see cref="IOException"/> when it cannot be read, <see cref="UnauthorizedAccessException"/>
     /// when reading is not allowed.
     /// </summary>
     byte[] Read(string name);

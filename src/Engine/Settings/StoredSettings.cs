@@ -5,8 +5,9 @@ namespace Hollowmere.Engine.Settings;
 
 /// <summary>
 /// The game's persistent key store of integers, floats and strings. A missing key reads as the caller's default.
-/// Every change is written at once to its <see cref="Storage"/> (atomically, keeping the previous copy); a damaged
-/// file is logged, set aside and replaced by an empty store. Without storage the store lives in a
+/// Every change is written at once to its <see cref="Storage"/> (atomically, keeping the previous copy). A damaged
+/// file is logged and set aside, and its previous copy is restored when sound, else the store starts empty; a file
+/// that cannot be read or moved aside is left alone and never written this session (see <see cref="DataFileReader"/>). Without storage the store lives in a
 /// <see cref="MemoryStorage"/> of its own.
 /// </summary>
 public sealed class StoredSettings
@@ -15,11 +16,13 @@ public sealed class StoredSettings
     public const string FileName = "settings.json";
 
     private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true, AllowTrailingCommas = false };
+    private static readonly JsonSerializerOptions s_strict = new(JsonSerializerOptions.Strict);
     private readonly Dictionary<string, int> _ints = [];
     private readonly Dictionary<string, float> _floats = [];
     private readonly Dictionary<string, string> _strings = [];
     private readonly string _name;
     private readonly PlatformLog? _log;
+    private bool _writable = true;
 
     /// <summary>An in-memory store, for tests and headless runs.</summary>
     public StoredSettings()
@@ -47,6 +50,9 @@ public sealed class StoredSettings
 
     /// <summary>Where the store lives; the save slots and the player options live beside it.</summary>
     public IDataStorage Storage { get; }
+
+    /// <summary>False when the file could not be read or moved aside at load: changes then stay in memory this session.</summary>
+    public bool IsWritable => _writable;
 
     /// <summary>The file this store lives in, or null when its storage is not a folder.</summary>
     public string? FilePath => Storage is FileStorage ? Storage.Locate(_name) : null;
@@ -104,6 +110,12 @@ public sealed class StoredSettings
 
     private void Save()
     {
+        if (!_writable)
+        {
+            // The file could not be read or moved aside: it may be the player's only copy, so it is never overwritten.
+            return;
+        }
+
         var file = new SettingsFile { Ints = _ints, Floats = _floats, Strings = _strings };
         try
         {
@@ -117,16 +129,10 @@ public sealed class StoredSettings
 
     private void Load()
     {
-        if (!Storage.Exists(_name))
+        DataFileRead<SettingsFile> read = DataFileReader.Read<SettingsFile>(Storage, _name, "stored settings", Parse, "the game starts with default settings");
+        _writable = read.Writable;
+        if (read.Value is { } file)
         {
-            return;
-        }
-
-        try
-        {
-            byte[] bytes = Storage.Read(_name);
-            var strict = new JsonSerializerOptions(JsonSerializerOptions.Strict);
-            SettingsFile file = JsonSerializer.Deserialize<SettingsFile>(bytes, strict) ?? throw new JsonException("The file is empty.");
             foreach ((string key, int value) in file.Ints)
             {
                 _ints[key] = value;
@@ -142,14 +148,51 @@ public sealed class StoredSettings
                 _strings[key] = value;
             }
         }
-        catch (Exception exception) when (exception is JsonException or NotSupportedException or IOException or InvalidOperationException)
+
+        if (read.Message is { } message)
         {
-            string where = exception is JsonException { LineNumber: long line } ? $" (line {line + 1})" : string.Empty;
-            string setAside = Storage.SetAside(_name);
-            _ints.Clear();
-            _floats.Clear();
-            _strings.Clear();
-            _log?.Error($"Stored settings file '{Storage.Locate(_name)}' is damaged{where}: {exception.Message} It was moved to '{setAside}' and the game starts with default settings.");
+            if (read.Outcome == DataFileOutcome.RestoredFromPreviousCopy)
+            {
+                _log?.Warning(message);
+            }
+            else
+            {
+                _log?.Error(message);
+            }
+        }
+    }
+
+    private static SettingsFile? Parse(byte[] bytes, out string? problem)
+    {
+        try
+        {
+            SettingsFile? file = JsonSerializer.Deserialize<SettingsFile>(bytes, s_strict);
+            problem = file is null ? "the file holds null" : null;
+            if (file is not null && (file.Ints is null || file.Floats is null || file.Strings is null))
+            {
+                problem = "a section is null";
+                return null;
+            }
+
+            if (file?.Floats.FirstOrDefault(pair => !float.IsFinite(pair.Value)) is { Key: { } badKey })
+            {
+                problem = $"the float '{badKey}' is not a finite number";
+                return null;
+            }
+
+            if (file?.Strings.FirstOrDefault(pair => pair.Value is null) is { Key: { } nullKey })
+            {
+                problem = $"the string '{nullKey}' is null";
+                return null;
+            }
+
+            return file;
+        }
+        catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            string where = exception is JsonException { LineNumber: long line } ? $"line {line + 1}: " : string.Empty;
+            problem = where + exception.Message;
+            return null;
         }
     }
 

@@ -7,7 +7,7 @@ namespace Hollowmere.Engine.Ui;
 /// <summary>
 /// Reads and writes <see cref="PlayerOptions"/> as JSON in an <see cref="IDataStorage"/>. Writes are atomic (for
 /// files, <see cref="SafeFile"/>: a temporary file flushed to disk, renamed over the old one, which is kept as ".bak"). A damaged file is reported, moved
-/// aside as ".damaged-TIMESTAMP" (never overwritten) and the defaults are used.
+/// aside as ".damaged-TIMESTAMP" (never overwritten) and its previous copy restored when sound, else the defaults are used.
 /// </summary>
 public sealed class PlayerOptionsFile
 {
@@ -53,77 +53,99 @@ public sealed class PlayerOptionsFile
     /// <summary>Where the options live: a full path, or a memory name.</summary>
     public string Path { get; }
 
+    /// <summary>False when the file could not be read or moved aside at load: <see cref="Save"/> then leaves it alone.</summary>
+    public bool IsWritable { get; private set; } = true;
+
     /// <summary>
-    /// The stored options, or the defaults when there is no file yet. Problems go to <paramref name="warn"/>
-    /// (one line each, naming the file); nothing here throws for a bad file.
+    /// The stored options, or the defaults when there is no file yet. A damaged file is set aside and its previous
+    /// copy restored when sound (else the defaults are used); one that cannot be read is left alone and not written
+    /// this session. Problems go to <paramref name="warn"/> (one line each, naming the file); nothing here throws for
+    /// a bad file.
     /// </summary>
     public PlayerOptions Load(Action<string>? warn = null)
     {
-        if (!_storage.Exists(_name))
+        DataFileRead<PlayerOptions> read = DataFileReader.Read<PlayerOptions>(_storage, _name, "player options", Parse);
+        IsWritable = read.Writable;
+        if (read.Message is { } message)
         {
-            return new PlayerOptions();
+            warn?.Invoke(message);
         }
 
-        string problem;
+        PlayerOptions options = read.Value ?? new PlayerOptions();
+        foreach (string fix in options.Normalise())
+        {
+            warn?.Invoke($"Player options {Path}: {fix}.");
+        }
+
+        return options;
+    }
+
+    private static PlayerOptions? Parse(byte[] bytes, out string? problem)
+    {
+        if (bytes.Length > MaxFileBytes)
+        {
+            problem = $"file is {bytes.Length} bytes, more than {MaxFileBytes}";
+            return null;
+        }
+
         try
         {
-            byte[] bytes = _storage.Read(_name);
-            if (bytes.Length > MaxFileBytes)
+            PlayerOptions? options = JsonSerializer.Deserialize<PlayerOptions>(bytes, s_json);
+            problem = options switch
             {
-                problem = $"file is {bytes.Length} bytes, more than {MaxFileBytes}";
-            }
-            else
-            {
-                PlayerOptions? options = JsonSerializer.Deserialize<PlayerOptions>(bytes, s_json);
-                if (options is null)
-                {
-                    problem = "file holds null";
-                }
-                else if (options.Version != 1)
-                {
-                    problem = $"version {options.Version} is not supported (expected 1)";
-                }
-                else
-                {
-                    foreach (string fix in options.Normalise())
-                    {
-                        warn?.Invoke($"Player options {Path}: {fix}.");
-                    }
-
-                    return options;
-                }
-            }
+                null => "file holds null",
+                { Version: not 1 } => $"version {options.Version} is not supported (expected 1)",
+                _ => FindNullBinding(options),
+            };
+            return problem is null ? options : null;
         }
         catch (JsonException e)
         {
             problem = $"line {(e.LineNumber ?? 0) + 1}, at {e.Path ?? "$"}: {e.Message}";
         }
-        catch (NotSupportedException e)
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
         {
             problem = e.Message;
         }
-        catch (IOException e)
+
+        return null;
+    }
+
+    /// <summary>The serialiser lets null through inside the bindings' lists; a null there is damage, not a control.</summary>
+    private static string? FindNullBinding(PlayerOptions options)
+    {
+        if (options.KeyBindings is null)
         {
-            warn?.Invoke($"Player options {Path}: cannot be read ({e.Message}); using defaults.");
-            return new PlayerOptions();
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            warn?.Invoke($"Player options {Path}: cannot be read ({e.Message}); using defaults.");
-            return new PlayerOptions();
+            return "at $.KeyBindings: the bindings are null";
         }
 
-        string? aside = SetAside();
-        warn?.Invoke(aside is null
-            ? $"Player options {Path} are damaged ({problem}); using defaults."
-            : $"Player options {Path} are damaged ({problem}); kept as {aside}, using defaults.");
-        return new PlayerOptions();
+        foreach ((string action, List<string>? controls) in options.KeyBindings)
+        {
+            if (controls is null)
+            {
+                return $"at $.KeyBindings.{action}: the list of controls is null";
+            }
+
+            int at = controls.IndexOf(null!);
+            if (at >= 0)
+            {
+                return $"at $.KeyBindings.{action}[{at}]: a control is null";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Writes atomically. Returns false (after telling <paramref name="warn"/>) when the disk refuses.</summary>
     public bool Save(PlayerOptions options, Action<string>? warn = null)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (!IsWritable)
+        {
+            warn?.Invoke($"Player options {Path}: not written, since the file could not be read or set aside at start.");
+            return false;
+        }
+
         try
         {
             _storage.Write(_name, JsonSerializer.SerializeToUtf8Bytes(options, s_json));
@@ -133,18 +155,6 @@ public sealed class PlayerOptionsFile
         {
             warn?.Invoke($"Player options {Path}: cannot be written ({e.Message}).");
             return false;
-        }
-    }
-
-    private string? SetAside()
-    {
-        try
-        {
-            return _storage.SetAside(_name);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
         }
     }
 }

@@ -579,17 +579,6 @@ public sealed partial class AI
         isRetreating = false;
     }
 
-    /// <summary>Goes to <paramref name="position"/> on an order (a move-order zone, the registry's follower moves).</summary>
-    public void GoToPosition(Vector3 position, bool runToPos)
-    {
-        orderedMove = true;
-        startPosition = position;
-        commandedTime = Now;
-        speedAmt = runToPos ? runSpeed : walkSpeed;
-        MarkMovement();
-        TravelToPoint(position);
-    }
-
     private TaskHandle WatchPreamble()
     {
         attackRangeAmt = Now - attackedTime < 6f ? 6f * attackRange : attackRange;

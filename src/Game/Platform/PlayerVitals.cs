@@ -210,6 +210,9 @@ public sealed class PlayerVitals : Behaviour, IQuestChainPart
             SceneObject target = usableTarget;
             target.SendMessageUpwards("PickUpItem", SceneObject, requireReceiver: false);
             target.SendMessageUpwards("ActivateObject", SceneObject, requireReceiver: false);
+
+            // A used NPC takes it as an order (a companion follows or stays).
+            target.GetComponentInParent<AI.AI>()?.CommandNPC();
         }
     }
 

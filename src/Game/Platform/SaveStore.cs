@@ -18,7 +18,7 @@ namespace Hollowmere.Game.Platform;
 /// load is waiting; otherwise when that scene next finishes loading. So "load the slot, then load the scene" and
 /// "reload the scene, then load the slot" both start the level in the slot's state. The position is restored only
 /// when the slot was saved in that same scene; a slot saved on the way out of the previous level keeps the level's own
-/// start point. A damaged slot is logged, moved aside and ignored: the level starts fresh.
+/// start point. A damaged slot is logged and moved aside, and its previous copy is used when sound; else the level starts fresh.
 /// </para>
 /// <para>
 /// Slots live beside the stored settings, in "saves" of the same storage: a world whose settings are a file keeps its
@@ -43,6 +43,7 @@ public sealed class SaveStore
 
     private readonly World _world;
     private readonly List<ISaveParticipant> _participants = [];
+    private readonly HashSet<int> _readOnlySlots = [];
     private Scene? _unrecordedScene;
     private Pending? _pending;
 
@@ -86,8 +87,12 @@ public sealed class SaveStore
     /// <summary>Where a slot lives: the file "slot-N.json" in <see cref="Folder"/>, or a memory name when slots live in memory.</summary>
     public string SlotPath(int slot) => Storage.Locate(SlotName(slot));
 
-    /// <summary>True when slot <paramref name="slot"/> holds a save (it may still turn out damaged when loaded).</summary>
-    public bool HasSave(int slot) => slot >= 0 && Storage.Exists(SlotName(slot));
+    /// <summary>
+    /// True when slot <paramref name="slot"/> holds a save, or only its previous copy (which loading restores); it may
+    /// still turn out damaged when loaded.
+    /// </summary>
+    public bool HasSave(int slot) =>
+        slot >= 0 && (Storage.Exists(SlotName(slot)) || Storage.Exists(SlotName(slot) + DataFileReader.PreviousCopySuffix));
 
     /// <summary>Removes a slot (and its kept previous copy).</summary>
     public void Delete(int slot) => Storage.Delete(SlotName(slot));
@@ -116,6 +121,13 @@ public sealed class SaveStore
             RecordedScene = RecordCurrentScene ? _world.Scenes.ActiveIndex : -1,
             Player = player,
         };
+        if (_readOnlySlots.Contains(slot))
+        {
+            // Its file could not be read or moved aside: it may hold the player's only copy, so it is left alone.
+            _world.Log.Error($"Save slot {slot} ('{SlotPath(slot)}') is not written: it could not be read or set aside when it was loaded.");
+            return false;
+        }
+
         string payloadJson = JsonSerializer.Serialize(payload, s_strict);
         string text = "{\n\"version\": " + FormatVersion.ToString(System.Globalization.CultureInfo.InvariantCulture) +
             ",\n\"checksum\": \"" + Checksum(payloadJson) + "\",\n\"payload\": " + payloadJson + "\n}\n";
@@ -298,73 +310,83 @@ public sealed class SaveStore
 
     private SlotPayload? Read(int slot)
     {
-        string path = SlotPath(slot);
-        if (!HasSave(slot))
+        DataFileRead<SlotPayload> read = DataFileReader.Read<SlotPayload>(
+            Storage, SlotName(slot), GameMath.Invariant($"save slot {slot}"), Parse, "the level starts fresh");
+        if (read.Writable)
         {
-            return null;
+            _readOnlySlots.Remove(slot);
+        }
+        else
+        {
+            _readOnlySlots.Add(slot);
         }
 
+        if (read.Message is { } message)
+        {
+            if (read.Outcome == DataFileOutcome.RestoredFromPreviousCopy)
+            {
+                _world.Log.Warning(message);
+            }
+            else
+            {
+                _world.Log.Error(message);
+            }
+        }
+
+        return read.Value;
+    }
+
+    private static SlotPayload? Parse(byte[] bytes, out string? problem)
+    {
         try
         {
-            byte[] bytes = Storage.Read(SlotName(slot));
             using JsonDocument document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                return Damaged(slot, path, "it is not a JSON object");
+                problem = "it is not a JSON object";
+                return null;
             }
 
-            if (!root.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number || version.GetInt32() != FormatVersion)
+            if (!root.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number ||
+                !version.TryGetInt32(out int number) || number != FormatVersion)
             {
-                return Damaged(slot, path, $"it has no version {FormatVersion}");
+                problem = $"it has no version {FormatVersion}";
+                return null;
             }
 
             if (!root.TryGetProperty("checksum", out JsonElement checksum) || checksum.ValueKind != JsonValueKind.String ||
                 !root.TryGetProperty("payload", out JsonElement payloadElement) || payloadElement.ValueKind != JsonValueKind.Object)
             {
-                return Damaged(slot, path, "its checksum or payload is missing");
+                problem = "its checksum or payload is missing";
+                return null;
             }
 
             string payloadJson = payloadElement.GetRawText();
             if (!string.Equals(Checksum(payloadJson), checksum.GetString(), StringComparison.Ordinal))
             {
-                return Damaged(slot, path, "its checksum does not match its contents");
+                problem = "its checksum does not match its contents";
+                return null;
             }
 
             SlotPayload? payload = JsonSerializer.Deserialize<SlotPayload>(payloadJson, s_strict);
-            if (payload is null || (payload.Player is { } p && (!float.IsFinite(p.HitPoints) || p.Position is not { Length: 3 } || p.Position.Any(v => !float.IsFinite(v)))))
+            if (payload is null || (payload.Player is { } p && (!float.IsFinite(p.HitPoints) || !float.IsFinite(p.MaxHitPoints) ||
+                !float.IsFinite(p.Yaw) || !float.IsFinite(p.Pitch) || p.Position is not { Length: 3 } || p.Position.Any(v => !float.IsFinite(v)) ||
+                p.Parts is null || p.Parts.Values.Any(v => v is null))))
             {
-                return Damaged(slot, path, "its player state is incomplete");
+                problem = "its player state is incomplete";
+                return null;
             }
 
+            problem = null;
             return payload;
         }
-        catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException or FormatException)
+        catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException or FormatException or ArgumentException)
         {
             string where = exception is JsonException { LineNumber: long line } ? $" at line {line + 1}" : string.Empty;
-            return Damaged(slot, path, $"{exception.Message}{where}");
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            _world.Log.Error($"Could not read save slot {slot} from '{path}': {exception.Message}");
+            problem = $"{exception.Message}{where}";
             return null;
         }
-    }
-
-    private SlotPayload? Damaged(int slot, string path, string reason)
-    {
-        string setAside;
-        try
-        {
-            setAside = Storage.SetAside(SlotName(slot));
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            setAside = $"(could not move it: {exception.Message})";
-        }
-
-        _world.Log.Error($"Save slot {slot} ('{path}') is damaged: {reason}. It was moved to '{setAside}' and the level starts fresh.");
-        return null;
     }
 
     private static string SlotName(int slot) => GameMath.Invariant($"slot-{slot}.json");

@@ -29,6 +29,8 @@ public class InputRecordingTests
     [InlineData("{\"Version\":1,\"Frames\":[{\"Edgez\":[]}]}", "Edgez")]
     [InlineData("{\"Version\":2,\"Frames\":[]}", "version 2")]
     [InlineData("{\"Version\":1,\"Frames\":[", "line 1")]
+    [InlineData("{\"Version\":1,\"FrameTime\":0.016,\"Frames\":[{},null]}", "frames[1] is null")]
+    [InlineData("{\"Version\":1,\"FrameTime\":0.016,\"Frames\":null}", "null")]
     public void Load_BadRecording_SaysWhereAndWhat(string json, string expected)
     {
         var error = Assert.Throws<InvalidDataException>(() => InputRecording.FromJson(json, "runs/walk.json"));

@@ -31,7 +31,7 @@ public sealed class AiMovementTests
     }
 
     // Two floors with a 4 m gap between them (z 4..8), joined only by a "Jump" link, and far to the side by a bridge.
-    private static (NpcWorld World, WaypointRoute Route) Gap(bool bridge)
+    internal static (NpcWorld World, WaypointRoute Route) Gap(bool bridge)
     {
         var w = new NpcWorld(withPlayer: false);
         w.World.FindObject("Floor")!.Transform.Position = new Vector3(0f, -0.1f, -20f);

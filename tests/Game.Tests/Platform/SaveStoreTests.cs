@@ -127,6 +127,59 @@ public class SaveStoreTests
         Assert.False(scene.Walker.crouched);
     }
 
+    [Theory]
+    [InlineData(Damage.NotJson)]
+    [InlineData(Damage.EditedContents)]
+    [InlineData(Damage.Truncated)]
+    public void Load_DamagedSlotBesideASoundPreviousCopy_RestoresThePreviousSave(Damage damage)
+    {
+        using PlayerScene scene = new PlayerScene().Start();
+        SaveLevel1State(scene);
+        scene.Vitals.hitPoints = 60f;
+        scene.Run(0.1f);
+        Assert.True(scene.Store.Save(1));
+        string path = scene.Store.SlotPath(1);
+        string previous = File.ReadAllText(path + ".bak");
+        string text = File.ReadAllText(path);
+        File.WriteAllText(path, damage switch
+        {
+            Damage.NotJson => "this is not a save",
+            Damage.EditedContents => text.Replace("\"HitPoints\": 60", "\"HitPoints\": 999", StringComparison.Ordinal),
+            _ => text[..(text.Length / 2)],
+        }, Encoding.UTF8);
+        scene.World.Scenes.LoadNow(0);
+
+        Assert.True(scene.Store.Load(1));
+        scene.World.Scenes.Load(1);
+        scene.Run(0.1f);
+
+        Assert.Equal(40f, scene.Vitals.hitPoints);
+        Assert.Contains(scene.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Save slot 1 (", StringComparison.Ordinal) && e.Text.Contains("previous copy", StringComparison.Ordinal));
+        Assert.Equal(previous, File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(scene.Folder, "slot-1.json.damaged-*"));
+    }
+
+    [Fact]
+    public void Load_SlotFileGoneButItsPreviousCopyThere_RestoresThePreviousSave()
+    {
+        using PlayerScene scene = new PlayerScene().Start();
+        SaveLevel1State(scene);
+        scene.Vitals.hitPoints = 60f;
+        scene.Run(0.1f);
+        Assert.True(scene.Store.Save(1));
+        string path = scene.Store.SlotPath(1);
+        File.Delete(path);
+        scene.World.Scenes.LoadNow(0);
+
+        Assert.True(scene.Store.HasSave(1));
+        Assert.True(scene.Store.Load(1));
+        scene.World.Scenes.Load(1);
+        scene.Run(0.1f);
+
+        Assert.Equal(40f, scene.Vitals.hitPoints);
+        Assert.True(File.Exists(path));
+    }
+
     [Fact]
     public void ChangeScene_WithSpawn_CarriesStateAndPlacesPlayer()
     {
