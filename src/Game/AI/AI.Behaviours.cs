@@ -531,7 +531,7 @@ public sealed partial class AI
 
     /// <summary>Local task of the attack loop: after <paramref name="waitTime"/> s the close range takes over.</summary>
 #pragma warning disable IDE1006
-    public IEnumerator<Wait> changerange(float waitTime) => ChangeRangeRoutine.Start(this, waitTime);
+    public IEnumerator<Wait> changerange(float waitTime) => WaitThenRoutine.Start(this, waitTime, static npc => npc.shootRange = npc.NewSRange);
 #pragma warning restore IDE1006
 
     /// <summary>Starts a retreat when at least <see cref="surroundedThreshold"/> hostile colliders are within <see cref="surroundedCheckRadius"/>.</summary>

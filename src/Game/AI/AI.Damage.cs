@@ -125,10 +125,14 @@ public sealed partial class AI
     }
 
     /// <summary>Timed task: the end of a hit reaction after <paramref name="waitTime"/> s.</summary>
-    public IEnumerator<Wait> HitNo(float waitTime) => HitNoRoutine.Start(this, waitTime);
+    public IEnumerator<Wait> HitNo(float waitTime) => WaitThenRoutine.Start(this, waitTime, static npc => npc.EndHitReaction());
 
     /// <summary>Timed task: the close range comes back <paramref name="waitTime"/> s after a hit reaction ends.</summary>
-    public IEnumerator<Wait> ShootRangeRecover(float waitTime) => ShootRangeRecoverRoutine.Start(this, waitTime);
+    public IEnumerator<Wait> ShootRangeRecover(float waitTime) => WaitThenRoutine.Start(this, waitTime, static npc =>
+    {
+        npc.NewSRange = npc.NewSRangeBackup;
+        npc.shootRange = npc.shootRangebackup;
+    });
 
     // The end of a hit reaction, once its wait is over.
     private void EndHitReaction()

@@ -10,15 +10,18 @@ namespace Hollowmere.Game.AI;
 // from a pool instead of a fresh iterator each time. Each does exactly what its operation's comment says.
 public sealed partial class AI
 {
-    private sealed class ChangeRangeRoutine : PooledRoutine<ChangeRangeRoutine>
+    /// <summary>Waits, then does one step to the NPC: the range change, the range recovery and a hit reaction's end.</summary>
+    private sealed class WaitThenRoutine : PooledRoutine<WaitThenRoutine>
     {
         private AI? _npc;
         private float _wait;
+        private Action<AI>? _then;
 
-        public static ChangeRangeRoutine Start(AI npc, float waitTime)
+        /// <summary>Waits <paramref name="waitTime"/> seconds, then calls <paramref name="then"/> (a static lambda, so nothing is allocated).</summary>
+        public static WaitThenRoutine Start(AI npc, float waitTime, Action<AI> then)
         {
-            ChangeRangeRoutine r = Rent();
-            (r._npc, r._wait) = (npc, waitTime);
+            WaitThenRoutine r = Rent();
+            (r._npc, r._wait, r._then) = (npc, waitTime, then);
             return r;
         }
 
@@ -30,75 +33,14 @@ public sealed partial class AI
                     Current = Wait.Seconds(_wait);
                     return true;
                 case 1:
-                    _npc!.shootRange = _npc.NewSRange;
+                    _then!(_npc!);
                     return false;
                 default:
                     return false;
             }
         }
 
-        protected override void Clear() => _npc = null;
-    }
-
-    private sealed class ShootRangeRecoverRoutine : PooledRoutine<ShootRangeRecoverRoutine>
-    {
-        private AI? _npc;
-        private float _wait;
-
-        public static ShootRangeRecoverRoutine Start(AI npc, float waitTime)
-        {
-            ShootRangeRecoverRoutine r = Rent();
-            (r._npc, r._wait) = (npc, waitTime);
-            return r;
-        }
-
-        public override bool MoveNext()
-        {
-            switch (Step++)
-            {
-                case 0:
-                    Current = Wait.Seconds(_wait);
-                    return true;
-                case 1:
-                    _npc!.NewSRange = _npc.NewSRangeBackup;
-                    _npc.shootRange = _npc.shootRangebackup;
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        protected override void Clear() => _npc = null;
-    }
-
-    private sealed class HitNoRoutine : PooledRoutine<HitNoRoutine>
-    {
-        private AI? _npc;
-        private float _wait;
-
-        public static HitNoRoutine Start(AI npc, float waitTime)
-        {
-            HitNoRoutine r = Rent();
-            (r._npc, r._wait) = (npc, waitTime);
-            return r;
-        }
-
-        public override bool MoveNext()
-        {
-            switch (Step++)
-            {
-                case 0:
-                    Current = Wait.Seconds(_wait);
-                    return true;
-                case 1:
-                    _npc!.EndHitReaction();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        protected override void Clear() => _npc = null;
+        protected override void Clear() => (_npc, _then) = (null, null);
     }
 
     private sealed class RearmRoutine : PooledRoutine<RearmRoutine>
