@@ -1,41 +1,14 @@
-using Hollowmere.Engine;
-using Hollowmere.Engine.Ui;
-
 namespace Hollowmere.Game.Ads;
 
 /// <summary>The game-over screen's watch button: shows the rewarded video, armed for a revive.</summary>
-public class ButtonShowRewardRevive : Behaviour
+public class ButtonShowRewardRevive : ClickActionButton
 {
-    private Button? _button;
-
-    private Action? _listener;
-
-    /// <summary>Takes the click action back off the button.</summary>
-    public void Destroy()
+    protected override void Clicked()
     {
-        if (_button is not null && _listener is not null)
+        if (ShowGiveRewardAD.Live is { } dispatcher)
         {
-            _button.RemoveClickListener(_listener);
-            _listener = null;
+            dispatcher.ShowReward();
+            dispatcher.RewardNumber = 1;
         }
-    }
-
-    protected override void OnStart()
-    {
-        _button = SceneObject.GetComponent<Button>();
-        if (_button is null)
-        {
-            return;
-        }
-
-        _listener = () =>
-        {
-            if (ShowGiveRewardAD.Live is { } dispatcher)
-            {
-                dispatcher.ShowReward();
-                dispatcher.RewardNumber = 1;
-            }
-        };
-        _button.AddClickListener(_listener);
     }
 }
