@@ -189,6 +189,21 @@ public static class GameComponents
         typeof(Platform.Weapons.TargetDummy),
         typeof(Platform.Npc.DamageReceiver),
         typeof(Platform.Npc.HitZone),
+        typeof(Hollowmere.Game.Weapons.knife),
+        typeof(Hollowmere.Game.Weapons.meleeWeapon),
+        typeof(Hollowmere.Game.Weapons.explosionForce),
+        typeof(Hollowmere.Game.Weapons.WeaponWheel),
+        typeof(Hollowmere.Game.Weapons.SilencerButtonInstance),
+        typeof(Hollowmere.Game.Weapons.GrenadeButtonInstance),
+        typeof(Platform.Rig.RayFirer),
+        typeof(Platform.Rig.WeaponSlots),
+        typeof(Platform.Rig.RigMover),
+        typeof(Platform.Rig.CharacterWalker),
+        typeof(Platform.Rig.LadderVolume),
+        typeof(Platform.Rig.DamageRelay),
+        typeof(Platform.Rig.GrenadeThrower),
+        typeof(Platform.Rig.RigGrenade),
+        typeof(Platform.Rig.GrenadeCountText),
     ];
 
     /// <summary>Quality tiers by memory and shader level, per-pixel lights, the frame-rate target.</summary>

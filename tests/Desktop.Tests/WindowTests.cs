@@ -15,6 +15,9 @@ public class WindowTests
     [InlineData("--scene", "AI Test", "--debug-overlay")]
     // The weapons range starts with the pistol in hand, drawn by the weapon camera over the scene.
     [InlineData("--scene", "Weapons Test")]
+    // The rig yard with the knife in hand, and with its weapon wheel opened by J (the pistol's slot greyed out).
+    [InlineData("--scene", "Rig Test")]
+    [InlineData("--scene", "Rig Test", "--press", "J")]
     [InlineData("--demo-room")]
     [InlineData("--demo-room", "--open-pause")]
     [InlineData("--demo-room", "--open-options")]

@@ -109,6 +109,11 @@ public sealed class PlayerInput : Behaviour, IQuestChainPart
         stickLookX = Math.Clamp(input.GetAxisRaw("Look X"), -1f, 1f);
         stickLookY = Math.Clamp(input.GetAxisRaw("Look Y"), -1f, 1f);
         scroll = input.GetAxisRaw("Mouse ScrollWheel");
+        if (Hollowmere.Game.Weapons.WeaponWheel.IsOpenInScene)
+        {
+            // The pointer is choosing on the weapon wheel: the view holds still.
+            lookX = lookY = stickLookX = stickLookY = 0f;
+        }
 
         useTap = input.WasButtonPressed("Use");
         fireHeld = input.IsButtonHeld("Fire1");
@@ -139,6 +144,11 @@ public sealed class PlayerInput : Behaviour, IQuestChainPart
         toggleCameraHeld = input.IsButtonHeld(ToggleCameraAction);
         holsterPressed = input.WasButtonPressed("Holster");
         pausePressed = input.WasButtonPressed("Pause");
+        if (Hollowmere.Game.Weapons.WeaponWheel.IsOpenInScene)
+        {
+            // A click on the wheel chooses a weapon; it doesn't fire one.
+            fireHeld = firePressed = false;
+        }
         selectWeaponNumber = 0;
         for (int i = 0; i < s_weaponActions.Length; i++)
         {

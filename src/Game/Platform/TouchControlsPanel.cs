@@ -57,6 +57,8 @@ public sealed class TouchControlsPanel : Behaviour
         new("Reload", "Reload", -0.06f, 0.57f, 0.05f),
         new("Sprint", "Sprint", -0.5f, 0.88f, 0.055f),
         new("Light", "Flashlight", -0.06f, 0.42f, 0.045f),
+        new("Wheel", "J", -0.5f, 0.72f, 0.05f),
+        new("Nade", "Grenade", -0.3f, 0.42f, 0.045f),
     ];
 
     /// <summary>Whether the panel should show on this device (the options' switch on the desktop).</summary>

@@ -45,6 +45,12 @@ public sealed class WeaponInventory : Behaviour
 
     public PlayerInput? InputComponent;
 
+    /// <summary>Entry of <see cref="weaponOrder"/> that wheel slot 0 stands for; slot i is entry i + 15.</summary>
+    public const int WheelFirstEntry = 15;
+
+    /// <summary>The weapons of the wheel's slots, parallel to its icons (entries 15 on of <see cref="weaponOrder"/>).</summary>
+    public List<WeaponBehavior?> wheelWeapons = [];
+
     // Runtime state, read and written by the weapons.
     public int currentWeapon;
     public WeaponBehavior? CurrentWeaponBehaviorComponent;
@@ -154,6 +160,7 @@ public sealed class WeaponInventory : Behaviour
             SelectWeapon(number);
         }
 
+        RefreshWheel();
         return true;
     }
 
@@ -183,6 +190,7 @@ public sealed class WeaponInventory : Behaviour
         }
 
         weapon.haveWeapon = false;
+        RefreshWheel();
         if (weapon.weaponDropObj is { } drop && World.MainCamera is { } camera)
         {
             Transform eye = camera.Transform;
@@ -218,10 +226,68 @@ public sealed class WeaponInventory : Behaviour
             }
         }
 
+        // The on-screen buttons registered themselves when they were created.
+        silencerButton ??= SilencerButtonInstance.Live?.SceneObject;
+        grenadeButton ??= GrenadeButtonInstance.Live?.SceneObject;
+
         int first = WeaponAt(startingWeapon) is { haveWeapon: true } ? startingWeapon : 0;
         currentWeapon = -1;
         SelectWeapon(first, immediate: true);
         RefreshGrenadeButton();
+        RefreshWheel();
+    }
+
+    /// <summary>
+    /// Matches the wheel to what the player owns: icon i can be pressed, and its picture (its first child) shows,
+    /// exactly when the weapon of wheel slot i is owned.
+    /// </summary>
+    public void RefreshWheel()
+    {
+        if (WeaponWheel.Live is not { } wheel)
+        {
+            return;
+        }
+
+        wheelWeapons.Clear();
+        for (int i = 0; i < wheel.weaponIcons.Count; i++)
+        {
+            WeaponBehavior? weapon = WeaponAt(i + WheelFirstEntry);
+            wheelWeapons.Add(weapon);
+            if (wheel.weaponIcons[i] is not { } icon || !Component.IsAlive(icon))
+            {
+                continue;
+            }
+
+            bool owned = weapon is { haveWeapon: true };
+            icon.Interactable = owned;
+            if (icon.Transform.ChildCount > 0)
+            {
+                icon.Transform.GetChild(0).SceneObject.SetActive(owned);
+            }
+        }
+    }
+
+    // The wheel reports a pressed slot for a moment; take its weapon unless it is already in hand or on its way.
+    private void FollowWheel()
+    {
+        if (WeaponWheel.Live is not { GunIndex: >= 0 } wheel)
+        {
+            return;
+        }
+
+        int number = wheel.GunIndex + WheelFirstEntry;
+        if (weaponOrder.Count <= number)
+        {
+            return;
+        }
+
+        bool alreadyComing = switching && _pendingNumber == number;
+        if (number != currentWeapon && !alreadyComing)
+        {
+            SelectWeapon(number);
+        }
+
+        RefreshWheel();
     }
 
     protected override void OnFrame()
@@ -243,6 +309,8 @@ public sealed class WeaponInventory : Behaviour
             }
         }
 
+        FollowWheel();
+        RefreshGrenadeButton();
         if (InputComponent is not { } input || !input.IsActiveAndEnabled)
         {
             return;
@@ -292,6 +360,7 @@ public sealed class WeaponInventory : Behaviour
         next.InitializeWeapon();
         next.UpdateSuppressedState();
         RefreshGrenadeButton();
+        RefreshWheel();
     }
 
     private int FindCycled(int step)
