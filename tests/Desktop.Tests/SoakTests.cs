@@ -21,8 +21,10 @@ public partial class SoakTests
     {
         using var folder = new TempFolder();
 
+        // A fixed quality level: the automatic choice on a software renderer may step down mid-run on a loaded
+        // machine, and the first frames at a new level build their shaders, which is not what a steady frame costs.
         (int exitCode, string output) = GameProcess.UnderXvfb(
-            "--scene", scene, "--bench", "4", "--then-scene", then, "--then-after", "1.5", "--data-dir", folder.Path);
+            "--scene", scene, "--quality", "2", "--bench", "4", "--then-scene", then, "--then-after", "1.5", "--data-dir", folder.Path);
 
         Assert.True(exitCode == 0, $"The game exited with {exitCode}:\n{output}");
         Assert.DoesNotContain("[error]", output);
