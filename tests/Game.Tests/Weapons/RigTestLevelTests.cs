@@ -15,13 +15,7 @@ public sealed class RigTestLevelTests
     [Fact]
     public void RigTest_StabThrowChooseAndClimb()
     {
-        SceneSingletons.ResetAll();
-        World world = GameSetup.CreateWorld(seed: 1);
-        var log = new CapturedLog();
-        world.Log.AddSink(log);
-        var input = new ScriptedInputSource();
-        world.Input.Source = input;
-        Assert.True(world.Scenes.LoadNow("Rig Test"));
+        World world = ShippedLevel.Load("Rig Test", out CapturedLog log, out ScriptedInputSource input);
         world.RunFor(1.5f, 1f / 60f);
 
         WeaponSlots slots = world.FindFirst<WeaponSlots>()!;

@@ -15,13 +15,7 @@ public sealed class WeaponsTestLevelTests
     [Fact]
     public void WeaponsTest_PickUpFireReloadSwitch_DamagesDummiesAndBreaksCrates()
     {
-        SceneSingletons.ResetAll();
-        World world = GameSetup.CreateWorld(seed: 1);
-        var log = new CapturedLog();
-        world.Log.AddSink(log);
-        var input = new ScriptedInputSource();
-        world.Input.Source = input;
-        Assert.True(world.Scenes.LoadNow("Weapons Test"));
+        World world = ShippedLevel.Load("Weapons Test", out CapturedLog log, out ScriptedInputSource input);
         world.RunFor(2.5f, 1f / 60f);
 
         WeaponInventory inventory = world.FindFirst<WeaponInventory>()!;
