@@ -17,6 +17,8 @@ internal sealed class PlayerScene : IDisposable
 {
     public PlayerScene(Action<World>? level = null, Vector3? start = null)
     {
+        // Scene singletons are statics: a live one left by an earlier test would keep this scene's from registering.
+        SceneSingletons.ResetAll();
         World = new World(seed: 1) { RethrowBehaviourExceptions = true };
         Log = new CapturedLog();
         World.Log.AddSink(Log);
